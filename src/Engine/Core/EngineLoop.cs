@@ -1,0 +1,69 @@
+using System;
+
+namespace Crumble.Engine;
+
+/// <summary>
+/// The one frame loop both hosts run. A host calls <see cref="Frame"/> with the real seconds since the last
+/// frame and draws between the after-updates stage and the end of the frame through <paramref name="render"/>.
+/// </summary>
+public static class EngineLoop
+{
+    public static bool InFrame { get; private set; }
+    /// <summary>Set by a component that asks the program to end (the host stops after this frame).</summary>
+    public static bool QuitRequested { get; private set; }
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame: time, first-frame calls, physics steps, updates, sequences and calls, tweens, late updates, draw, destroys and scene loads.</summary>
+    public static void Frame(float realDelta, Action? render = null)
+    {
+        if (InFrame) throw new InvalidOperationException("Frame is not re-entrant");
+        InFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            Input.BeginFrame();
+            Runtime.RunStarts();
+
+            while (Time.TryBeginFixedStep())
+            {
+                Runtime.RunPhase(Runtime.Phase.FixedUpdate);
+                foreach (var s in Runtime.Systems.ToArrayCopy()) s.FixedStep(Time.fixedDeltaTime);
+                Scheduler.AfterFixedStep();
+                Time.EndFixedStep();
+            }
+
+            Runtime.RunPhase(Runtime.Phase.Update);
+            Scheduler.AfterUpdate();
+            Scheduler.RunInvokes();
+            foreach (var s in Runtime.Systems.ToArrayCopy()) s.AfterUpdate();
+            Runtime.RunPhase(Runtime.Phase.LateUpdate);
+            Scheduler.EndOfFrame();
+            foreach (var s in Runtime.Systems.ToArrayCopy()) s.BeforeRender();
+
+            render?.Invoke();
+
+            Runtime.FlushDestroys();
+            SceneManager.EndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs every OnApplicationQuit callback; hosts call it once when the program ends.</summary>
+    public static void Shutdown()
+    {
+        Runtime.RunApplicationQuit();
+        Prefs.Save();
+    }
+
+    internal static void ResetQuit() => QuitRequested = false;
+
+    private static IEngineSystem[] ToArrayCopy(this System.Collections.Generic.IReadOnlyList<IEngineSystem> list)
+    {
+        var a = new IEngineSystem[list.Count];
+        for (int i = 0; i < a.Length; i++) a[i] = list[i];
+        return a;
+    }
+}

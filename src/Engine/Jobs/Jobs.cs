@@ -1,0 +1,56 @@
+using System;
+using System.Threading.Tasks;
+
+namespace Crumble.Engine;
+
+/// <summary>Scheduling of jobs on the .NET thread pool.</summary>
+public static class Jobs
+{
+    /// <summary>When true every Schedule runs the job at once on the calling thread (deterministic debugging).</summary>
+    public static bool RunInline { get; set; }
+
+    public static JobHandle Schedule<T>(this T job, JobHandle dependsOn = default) where T : struct, IJob
+    {
+        if (RunInline) { dependsOn.Complete(); job.Execute(); return default; }
+        var dep = dependsOn.Task;
+        var task = dep == null ? Task.Run(job.Execute) : dep.ContinueWith(_ => job.Execute(), TaskScheduler.Default);
+        return new JobHandle(task);
+    }
+
+    public static void Run<T>(this T job) where T : struct, IJob => job.Execute();
+
+    /// <summary>Runs Execute(0 … length-1) in ascending order on one worker.</summary>
+    public static JobHandle Schedule<T>(this T job, int length, JobHandle dependsOn = default) where T : struct, IJobFor
+    {
+        if (RunInline) { dependsOn.Complete(); job.Run(length); return default; }
+        void Body() { for (int i = 0; i < length; i++) job.Execute(i); }
+        var dep = dependsOn.Task;
+        var task = dep == null ? Task.Run(Body) : dep.ContinueWith(_ => Body(), TaskScheduler.Default);
+        return new JobHandle(task);
+    }
+
+    /// <summary>Runs Execute for every index, spread over workers in batches of <paramref name="batchSize"/>.</summary>
+    public static JobHandle ScheduleParallel<T>(this T job, int length, int batchSize = 64, JobHandle dependsOn = default) where T : struct, IJobFor
+    {
+        if (RunInline) { dependsOn.Complete(); job.Run(length); return default; }
+        int batch = Math.Max(1, batchSize);
+        int batches = (length + batch - 1) / batch;
+        void Body()
+        {
+            Parallel.For(0, batches, b =>
+            {
+                int end = Math.Min(length, (b + 1) * batch);
+                for (int i = b * batch; i < end; i++) job.Execute(i);
+            });
+        }
+        var dep = dependsOn.Task;
+        var task = dep == null ? Task.Run(Body) : dep.ContinueWith(_ => Body(), TaskScheduler.Default);
+        return new JobHandle(task);
+    }
+
+    /// <summary>Runs every index in order on the calling thread.</summary>
+    public static void Run<T>(this T job, int length) where T : struct, IJobFor
+    {
+        for (int i = 0; i < length; i++) job.Execute(i);
+    }
+}
