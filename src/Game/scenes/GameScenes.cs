@@ -1,0 +1,26 @@
+using System;
+using System.Reflection;
+using Crumble.Engine;
+
+namespace Crumble.Game.Scenes;
+
+/// <summary>Registers every scene builder of the game (methods marked with <see cref="GameSceneAttribute"/>).</summary>
+public static class GameScenes
+{
+    public const string StartScene = "health";
+
+    public static void RegisterAll()
+    {
+        foreach (var type in typeof(GameScenes).Assembly.GetTypes())
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var attr = m.GetCustomAttribute<GameSceneAttribute>();
+                if (attr == null) continue;
+                if (m.GetParameters().Length != 0) throw new InvalidOperationException($"scene builder {type.Name}.{m.Name} must take no arguments");
+                var build = (Action)Delegate.CreateDelegate(typeof(Action), m);
+                SceneManager.Register(attr.Name, build);
+            }
+        }
+    }
+}
