@@ -21,7 +21,6 @@ internal sealed partial class PhysicsWorld
     private readonly object contactGate = new();
     private readonly Dictionary<Arbiter, Pair> arbiterPairs = new();
     private readonly Dictionary<(int, int), Pair> pairs = new();
-    private readonly List<Pair> pairScratch = new();
     private Action<Arbiter>? onBeginCache, onEndCache;
     private Action<Arbiter> onBegin => onBeginCache ??= OnBegin;
     private Action<Arbiter> onEnd => onEndCache ??= OnEnd;
@@ -60,9 +59,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
     private void ForgetPairsOf(BodyEntry e)
     {
-        pairScratch.Clear();
-        foreach (var p in pairs.Values) if (p.A == e || p.B == e) pairScratch.Add(p);
-        foreach (var p in pairScratch)
+        var doomed = new List<Pair>();
+        foreach (var p in pairs.Values) if (p.A == e || p.B == e) doomed.Add(p);
+        foreach (var p in doomed)
         {
             pairs.Remove((p.A.Id, p.B.Id));
             foreach (var arb in p.Arbiters) arbiterPairs.Remove(arb);
@@ -73,7 +72,6 @@ internal sealed partial class PhysicsWorld
             }
             p.Arbiters.Clear();
         }
-        pairScratch.Clear();
     }
 
     /// <summary>Removes the contacts of a body (all, or only those the layer matrix now forbids).</summary>
@@ -85,8 +83,15 @@ internal sealed partial class PhysicsWorld
         foreach (var arb in list)
         {
             if (onlyIgnored && !ArbiterIgnored(arb)) continue;
-            World.Remove(arb);
+            RemoveArbiter(arb);
         }
+    }
+
+    /// <summary>Jitter raises no end event for arbiters removed by hand: forget them first.</summary>
+    private void RemoveArbiter(Arbiter arb)
+    {
+        OnEnd(arb);
+        World.Remove(arb);
     }
 
     private static bool ArbiterIgnored(Arbiter arb)
@@ -107,15 +112,15 @@ internal sealed partial class PhysicsWorld
         foreach (var e in movingEntries)
             foreach (var arb in e.Body.Contacts)
                 if (ArbiterIgnored(arb)) doomed.Add(arb);
-        foreach (var arb in doomed) World.Remove(arb);
+        foreach (var arb in doomed) RemoveArbiter(arb);
     }
 
     /// <summary>Enter, stay and exit callbacks, once per pair of bodies per step.</summary>
     private void DispatchCollisions()
     {
-        pairScratch.Clear();
-        lock (contactGate) pairScratch.AddRange(pairs.Values);
-        foreach (var p in pairScratch)
+        var list = new List<Pair>();
+        lock (contactGate) list.AddRange(pairs.Values);
+        foreach (var p in list)
         {
             if (p.A.Removed || p.B.Removed) continue;
             bool touching = p.Arbiters.Count > 0;
@@ -136,7 +141,6 @@ internal sealed partial class PhysicsWorld
             }
             p.BegunThisStep = false;
         }
-        pairScratch.Clear();
     }
 
     private void RaiseBoth(Pair p, bool enter = false, bool exit = false)
@@ -166,6 +170,7 @@ internal sealed partial class PhysicsWorld
         float total = 0;
         foreach (var arb in p.Arbiters)
         {
+            if (arb.Handle.IsZero) continue;
             ref var cd = ref arb.Handle.Data;
             uint mask = cd.UsageMask;
             if ((mask & 1) != 0) total += cd.Contact0.Impulse;
@@ -195,6 +200,7 @@ internal sealed partial class PhysicsWorld
         var list = new List<ContactPoint>(4);
         foreach (var arb in p.Arbiters)
         {
+            if (arb.Handle.IsZero) continue;
             ref var cd = ref arb.Handle.Data;
             bool selfIs1 = arb.Body1.Tag == self;
             var e1 = (BodyEntry)arb.Body1.Tag!; var e2 = (BodyEntry)arb.Body2.Tag!;
