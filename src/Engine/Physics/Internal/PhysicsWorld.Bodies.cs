@@ -10,6 +10,9 @@ namespace Crumble.Engine.PhysicsInternal;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<ShapeFactory.Part> partScratch = new();
+
+    /// <summary>Counters of mesh installs: bakes made on the main thread (no usable pre-bake), chunk bodies added and kept.</summary>
+    public int MainThreadBakes, ChunksAdded, ChunksKept;
     private static bool warnedDynamicMesh;
 
     internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
@@ -27,6 +30,23 @@ internal sealed partial class PhysicsWorld
         var owner = want ? FindOwner(c) : null;
         var oldBounds = st.Entry != null || st.Chunks.Count > 0 ? c.bounds : default;
         bool wasStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
+
+        // A new mesh on an installed triangle collider: swap only the chunks that changed.
+        if (want && c is MeshCollider { convex: false } mc && !c.isTrigger && st.Chunks.Count > 0 && st.Owner == owner
+            && (owner == null || owner.isKinematic) && staticColliders.Contains(c))
+        {
+            var before = oldBounds;
+            if (mc.sharedMesh == null || mc.sharedMesh.IsDestroyed)
+            {
+                foreach (var ch in st.Chunks) RemoveEntry(ch.Entry);
+                st.Chunks.Clear();
+                st.InstalledMeshVersion = -1;
+            }
+            else InstallMesh(mc);
+            NavMesh.StaticGeometryChanged(before);
+            NavMesh.StaticGeometryChanged(c.bounds);
+            return;
+        }
 
         if (st.Owner != null && st.Owner != owner) dirtyBodies.Add(st.Owner);
         if (st.Owner != null && owner == st.Owner) dirtyBodies.Add(owner);
@@ -120,6 +140,7 @@ internal sealed partial class PhysicsWorld
         {
             // No matching pre-bake (none made, the mesh changed since, or a scaled object): bake here.
             baked = MeshBaker.Build(mesh, false, scale);
+            MainThreadBakes++;
             if (unit) MeshBaker.Store(baked);
         }
         ApplyChunks(mc, baked);
@@ -136,7 +157,7 @@ internal sealed partial class PhysicsWorld
         foreach (var old in st.Chunks)
         {
             var key = (old.Chunk.Cell, old.Chunk.Hash);
-            if (wanted.Remove(key)) kept.Add(old);
+            if (wanted.Remove(key)) { kept.Add(old); ChunksKept++; }
             else RemoveEntry(old.Entry);
         }
         st.Chunks.Clear();
@@ -150,6 +171,7 @@ internal sealed partial class PhysicsWorld
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
             st.Chunks.Add(new MeshChunkBody(ch, e));
+            ChunksAdded++;
         }
         st.InstalledMeshVersion = baked.Version;
         st.InstalledMeshId = baked.MeshId;
