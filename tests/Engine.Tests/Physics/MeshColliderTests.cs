@@ -112,14 +112,46 @@ public class MeshColliderTests
         Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
     }
 
-    [Fact]
-    public void RemovingTheMeshRemovesTheCollision()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemovingOrDestroyingTheMeshRemovesTheCollision(bool destroy)
     {
         using var host = new HeadlessHost();
         var mc = new GameObject("m").AddComponent<MeshCollider>();
-        mc.sharedMesh = Slab();
+        var mesh = Slab();
+        mc.sharedMesh = mesh;
         Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
-        mc.sharedMesh = null;
+        if (destroy) mesh.Destroy(); else mc.sharedMesh = null;
         Assert.False(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void BakesFromManyWorkersAtOnceInstallCleanly()
+    {
+        using var host = new HeadlessHost();
+        var meshes = new Mesh[8];
+        var handles = new JobHandle[8];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            meshes[i] = BoxMesh(new Vector3(2, 1, 2), quadsPerSide: 6);
+            handles[i] = new BakeJob { MeshId = meshes[i].GetInstanceID(), Convex = i % 2 == 1 }.Schedule();
+        }
+        foreach (var h in handles) h.Complete();
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var go = new GameObject("m" + i);
+            go.transform.position = new Vector3(i * 4, 0, 0);
+            var mc = go.AddComponent<MeshCollider>();
+            mc.convex = i % 2 == 1;
+            mc.sharedMesh = meshes[i];
+        }
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            Assert.True(P.Raycast(new Vector3(i * 4 + 0.3f, 5, 0.2f), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal("m" + i, hit.collider.name);
+            Assert.Equal(0.5f, hit.point.Y, 3);
+        }
+        Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
     }
 }
