@@ -167,6 +167,9 @@ internal sealed partial class PhysicsWorld
         {
             var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
             e.Single = mc;
+            if (st.ChunkKey == 0) st.ChunkKey = BodyEntry.NewKey();
+            e.EventKey = st.ChunkKey;
+            e.IsChunk = true;
             e.Body.AddShapes(ch.TakeShapes(), MassInertiaUpdateMode.Preserve);
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
