@@ -250,7 +250,13 @@ internal sealed partial class PhysicsWorld
             e = old!;
             RemoveArbitersOf(e, onlyIgnored: false);
             if (e.Body.Shapes.Count > 0) e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            if (e.Body.MotionType != motion) e.Body.MotionType = motion;
+            if (e.Body.MotionType != motion)
+            {
+                bool wasKinematic = e.Body.MotionType == MotionType.Kinematic;
+                e.Body.MotionType = motion;
+                // A released kinematic body starts at rest, not with the speed it followed its transform at.
+                if (wasKinematic && motion == MotionType.Dynamic) { e.Body.Velocity = JVector.Zero; e.Body.AngularVelocity = JVector.Zero; }
+            }
             e.Body.Position = worldCom.J();
             e.Body.Orientation = refRot.J();
         }
