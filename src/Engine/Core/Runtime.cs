@@ -264,7 +264,10 @@ public static partial class Runtime
 
     internal static void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        // Handlers of the dying objects may spawn more into this scene (an effect, a pooled object);
+        // those go with it instead of lingering in a scene nobody can reach.
+        for (int pass = 0; pass < 16 && scene.Roots.Count > 0; pass++)
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         scene.isLoaded = false;
     }
 

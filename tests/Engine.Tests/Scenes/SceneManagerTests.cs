@@ -117,4 +117,23 @@ public class SceneManagerTests
         Assert.NotNull(GameObject.Find("half"));
         Assert.Contains(log.Errors, e => e.Contains("builder broke"));
     }
+
+    private sealed class SpawnsOnDestroy : Behaviour
+    {
+        public static GameObject? Spawned;
+        protected internal override void OnDestroy() => Spawned = new GameObject("effect");
+    }
+
+    [Fact]
+    public void ObjectsSpawnedWhileASceneUnloadsGoWithIt()
+    {
+        using var host = new HeadlessHost();
+        RegisterScenes();
+        SceneManager.Register("Spawner", () => new GameObject("s").AddComponent<SpawnsOnDestroy>());
+        host.LoadScene("Spawner");
+        host.LoadScene("TestA");
+        Assert.NotNull(SpawnsOnDestroy.Spawned);
+        Assert.True(SpawnsOnDestroy.Spawned!.IsDestroyed);
+        Assert.Null(GameObject.Find("effect"));
+    }
 }
