@@ -14,8 +14,7 @@ public class TemplateTests
 
     private static readonly Template Gun = new("Gun", go =>
     {
-        var muzzle = new GameObject("Muzzle");
-        muzzle.transform.SetParent(go.transform, false);
+        var muzzle = new GameObject("Muzzle", go.transform);
         muzzle.transform.localPosition = new Vector3(0, 0, 1);
         go.AddComponent<SeesChild>();
     });
@@ -73,5 +72,27 @@ public class TemplateTests
         Assert.Throws<System.ArgumentOutOfRangeException>(() => go.layer = 32);
         Assert.Throws<System.ArgumentOutOfRangeException>(() => go.layer = -1);
         Assert.Equal(31, go.layer);
+    }
+
+    private sealed class CountsAwake : Behaviour
+    {
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void AChildMadeUnderAnInactiveParentNeverWakesOnItsOwn()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.transform);
+        var probe = child.AddComponent<CountsAwake>();
+        Assert.False(child.activeInHierarchy);
+        Assert.Same(parent.transform, child.transform.parent);
+        Assert.DoesNotContain(child, parent.scene!.Roots);
+        Assert.Equal(0, probe.Awakes);
+        parent.SetActive(true);
+        Assert.Equal(1, probe.Awakes);
     }
 }
