@@ -17,6 +17,14 @@ internal sealed partial class PhysicsWorld
 
     internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
 
+    /// <summary>Destroyed, or inside a hierarchy whose destroy has been requested.</summary>
+    private static bool Doomed(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.IsDestroyed) return true;
+        return false;
+    }
+
     private static Rigidbody? FindOwner(Collider c)
     {
         var rb = c.attachedRigidbody;
@@ -26,7 +34,7 @@ internal sealed partial class PhysicsWorld
     private void RebuildCollider(Collider c)
     {
         var st = c.State!;
-        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !c.gameObject.IsDestroyed && c.gameObject.activeInHierarchy;
+        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !Doomed(c.gameObject) && c.gameObject.activeInHierarchy;
         var owner = want ? FindOwner(c) : null;
         var oldBounds = st.Entry != null || st.Chunks.Count > 0 ? c.bounds : default;
         bool wasStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
@@ -198,7 +206,7 @@ internal sealed partial class PhysicsWorld
 
     private void RebuildRigidbody(Rigidbody rb)
     {
-        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy;
+        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !Doomed(rb.gameObject) && rb.gameObject.activeInHierarchy;
         var old = rb.Entry;
         if (!want)
         {
