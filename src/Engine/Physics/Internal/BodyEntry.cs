@@ -67,6 +67,9 @@ internal sealed class BodyEntry
         return byShape != null && byShape.TryGetValue(shapeId, out var c) ? c : null;
     }
 
+    /// <summary>The colliders of a compound (each once per shape).</summary>
+    public Dictionary<ulong, Collider>.ValueCollection? CompoundColliders => byShape?.Values;
+
     public Collider? AnyCollider()
     {
         if (Single != null) return Single;
