@@ -114,6 +114,36 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void AMeshColliderOnAKinematicBodyIsStaticTrianglesAndBecomesAHullWhenReleased()
+    {
+        using var host = new HeadlessHost();
+        Debug.Capture = true;
+        Debug.ClearCaptured();
+        Ground();
+        var go = new GameObject("piece");
+        go.transform.position = new Vector3(0, 3, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var mc = go.AddComponent<MeshCollider>(); // no mesh yet, as while its first bake runs
+        host.RunFrames(3);
+        mc.sharedMesh = BoxMesh(new Vector3(1, 1, 1));
+        host.RunFrames(3);
+        Assert.True(P.Raycast(new Vector3(0.1f, 10, 0.1f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(mc, hit.collider);
+        Assert.Equal(3.5f, hit.point.Y, 2);
+        rb.isKinematic = false;
+        host.RunSeconds(2f);
+        Assert.InRange(go.transform.position.Y, 0.45f, 0.56f); // fell and rests as a hull
+        rb.isKinematic = true;
+        go.transform.position = new Vector3(5, 2, 0);
+        host.RunFrames(3);
+        Assert.True(P.Raycast(new Vector3(5.1f, 10, 0.1f), -Vector3.UnitY, out hit, 20f));
+        Assert.Equal(2.5f, hit.point.Y, 2);
+        Assert.DoesNotContain(Debug.Captured, e => e.Level == LogLevel.Error);
+        Debug.Capture = false;
+    }
+
+    [Fact]
     public void AStaleBakeIsNotTrustedAndAMeshWithoutBakeStillCollides()
     {
         using var host = new HeadlessHost();

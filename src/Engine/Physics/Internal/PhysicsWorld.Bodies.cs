@@ -321,8 +321,8 @@ internal sealed partial class PhysicsWorld
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
         {
             if (!IsTriangleMesh(c) || c.State is not { Registered: true } st || st.Owner != rb) continue;
-            bool asChunks = st.Chunks.Count > 0 || st.Entry is { Kind: BodyKind.Static };
-            if (asChunks != rb.isKinematic) dirtyColliders.Add(c);
+            bool asStatic = staticColliders.Contains(c);
+            if (asStatic != rb.isKinematic) dirtyColliders.Add(c);
         }
         if (dirtyColliders.Count > 0)
         {

@@ -171,8 +171,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var cols = new List<Collider>(dirtyColliders);
         dirtyColliders.Clear();
         foreach (var c in cols) RebuildCollider(c);
-        while (dirtyBodies.Count > 0)
+        // Rebuilding a body can move a mesh collider between static and compound, which dirties the body
+        // once more; that settles in a round or two.
+        for (int round = 0; dirtyBodies.Count > 0; round++)
         {
+            if (round == 8)
+            {
+                Debug.LogError("physics: rigid body rebuilds did not settle", null);
+                dirtyBodies.Clear();
+                break;
+            }
             var rbs = new List<Rigidbody>(dirtyBodies);
             dirtyBodies.Clear();
             foreach (var rb in rbs) RebuildRigidbody(rb);
