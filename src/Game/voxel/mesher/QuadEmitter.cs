@@ -32,17 +32,17 @@ internal unsafe struct QuadEmitter
         vertCount = 0; indexCount = 0;
         capacityQuads = 0;
         vp = np = null; cp = null; tp = null;
-        Reserve(System.Math.Max(256, vertices.Capacity / 4));
+        Reserve(256);
     }
 
+    // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
+    // trimmed to what was written in Finish; doubling keeps the zeroing of fresh memory to twice the output.
     private void Reserve(int quads)
     {
-        // The lists' lengths cover everything written through the pointers; Finish only shrinks them, so the
-        // lists never clear memory that already holds quads.
-        vertices.Length = System.Math.Max(vertices.Length, quads * 4);
-        normals.Length = System.Math.Max(normals.Length, quads * 4);
-        colors.Length = System.Math.Max(colors.Length, quads * 4);
-        triangles.Length = System.Math.Max(triangles.Length, quads * 6);
+        vertices.Length = quads * 4;
+        normals.Length = quads * 4;
+        colors.Length = quads * 4;
+        triangles.Length = quads * 6;
         capacityQuads = quads;
         vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
