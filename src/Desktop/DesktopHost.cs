@@ -87,6 +87,7 @@ public sealed class DesktopHost
                     long t2 = Stopwatch.GetTimestamp();
                     if (shot != null) SaveScreenshot(shot);
                     Raylib.EndDrawing();
+                    fonts.EndFrame();
                     stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 });
                 if (lastFrame) break;

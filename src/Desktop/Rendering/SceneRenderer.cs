@@ -220,12 +220,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Quad(uint tex, Vector3 c, Vector3 r, Vector3 u, Color col)
     {
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        V(c - r + u, 0, 0); V(c - r - u, 0, 1); V(c + r - u, 1, 1);
-        V(c + r - u, 1, 1); V(c + r + u, 1, 0); V(c - r + u, 0, 0);
+        V(c - r + u, 0, 0); V(c - r - u, 0, 1); V(c + r - u, 1, 1); V(c + r + u, 1, 0);
         Rlgl.End();
     }
 
@@ -253,11 +252,10 @@ internal sealed class SceneRenderer : IDisposable
                 var sb = side * (l.WidthAt(tb) * 0.5f);
                 var ca = ToColor(l.ColorAt(ta) * l.color);
                 var cb = ToColor(l.ColorAt(tb) * l.color);
-                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-                Rlgl.Begin(DrawMode.Triangles);
-                C(ca); V(a - sa, 0, 0); C(cb); V(b - sb, 1, 0); C(cb); V(b + sb, 1, 1);
-                C(cb); V(b + sb, 1, 1); C(ca); V(a + sa, 0, 1); C(ca); V(a - sa, 0, 0);
+                Rlgl.Begin(DrawMode.Quads);
+                C(ca); V(a - sa, 0, 0); C(cb); V(b - sb, 1, 0); C(cb); V(b + sb, 1, 1); C(ca); V(a + sa, 0, 1);
                 Rlgl.End();
             }
         }

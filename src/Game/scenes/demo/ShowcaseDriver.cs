@@ -13,7 +13,7 @@ internal sealed class ShowcaseDriver : Behaviour
     public Text? ringLabel, fps, status;
     public FixedJoystick? joystick;
     private float angle = -140f;
-    private float radius = 52f;
+    private float radius = 50f;
 
     protected override void Update()
     {
@@ -23,8 +23,8 @@ internal sealed class ShowcaseDriver : Behaviour
         if (cameraRig != null)
         {
             float a = angle * MathUtil.Deg2Rad;
-            cameraRig.position = new Vector3(MathF.Cos(a) * radius, 24f, MathF.Sin(a) * radius);
-            cameraRig.LookAt(new Vector3(0, 5, 0));
+            cameraRig.position = new Vector3(MathF.Cos(a) * radius, 30f, MathF.Sin(a) * radius);
+            cameraRig.LookAt(new Vector3(0, 7, 0));
         }
         if (ring != null)
         {
