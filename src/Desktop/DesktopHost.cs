@@ -106,6 +106,8 @@ public sealed class DesktopHost
             fonts.Dispose();
             textures.Dispose();
             Crumble.Engine.Audio.AudioSystem.Backend = null;
+            Text.Measurer = new EstimatedTextMeasurer();
+            EventSystem.TrackMouseHover = false;
             Runtime.Reset();
             Raylib.CloseWindow();
         }

@@ -76,9 +76,10 @@ public static class ShowcaseScene
         driver.fps = hud.fps;
         driver.joystick = hud.joystick;
         driver.status = hud.status;
+        driver.clickButtons = hud.buttons;
     }
 
-    private static (Image ring, Text ringLabel, Text fps, FixedJoystick joystick, Text status) BuildHud()
+    private static (Image ring, Text ringLabel, Text fps, FixedJoystick joystick, Text status, Button[] buttons) BuildHud()
     {
         var canvas = Canvas.Create("HUD");
 
@@ -153,6 +154,6 @@ public static class ShowcaseScene
         healthFill.fillAmount = 0.8f;
         var hp = UIBuilder.CreateText("Label", health, "生命 80/100", 18, Ink);
         hp.rectTransform.Stretch();
-        return (ring, ringLabel, fps, joy, status);
+        return (ring, ringLabel, fps, joy, status, new[] { fire, start });
     }
 }
