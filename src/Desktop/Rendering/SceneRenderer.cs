@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly uint circleTexture;
     private Camera3D dummy = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
+    private RenderRegistry registry = null!;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
@@ -44,6 +46,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         meshes.BeginFrame();
+        registry = RenderRegistry.Current;
+        registry.Compact();
         DrawCalls = 0; Triangles = 0;
         var cam = Camera.main;
         if (cam == null)
@@ -98,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         var fwd = cam.transform.forward;
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + cam.aspect * cam.aspect)));
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+        foreach (var r in registry.Meshes)
         {
             if (!r.isActiveAndEnabled) continue;
             var m = r.GetComponent<MeshFilter>()?.sharedMesh;
@@ -166,6 +170,7 @@ internal sealed class SceneRenderer : IDisposable
         if (r.material != null) tint *= r.material.color;
         lit.SetTint(ToColor(tint));
         lit.SetUnlit(r.material?.unlit ?? false);
+        lit.SetReceiveShadows(r.receiveShadows);
         var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
         foreach (var chunk in g.Chunks)
         {
@@ -178,10 +183,11 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawParticles()
     {
         particleMesh.Begin();
+        lit.SetReceiveShadows(true);
         lit.SetTint(Color.White);
         lit.SetUnlit(false);
         Action<Raylib_cs.Mesh> draw = m => { Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity); DrawCalls++; };
-        foreach (var ps in GameObject.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in registry.Particles)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.renderMode != ParticleSystem.RenderMode.Cube) continue;
             foreach (ref readonly var p in ps.Particles)
@@ -197,7 +203,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var right = cam.transform.right;
         var up = cam.transform.up;
-        foreach (var ps in GameObject.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in registry.Particles)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.renderMode != ParticleSystem.RenderMode.Billboard) continue;
             foreach (ref readonly var p in ps.Particles)
@@ -206,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
                 Quad(circleTexture, p.position, right * h, up * h, ToColor(p.color * ps.color));
             }
         }
-        foreach (var s in GameObject.FindObjectsOfType<SpriteRenderer>())
+        foreach (var s in registry.Sprites)
         {
             if (!s.isActiveAndEnabled) continue;
             var scale = s.transform.lossyScale;
@@ -234,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var eye = cam.transform.position;
         Rlgl.DisableBackfaceCulling();
-        foreach (var l in GameObject.FindObjectsOfType<LineRenderer>())
+        foreach (var l in registry.Lines)
         {
             if (!l.isActiveAndEnabled || l.positionCount < 2) continue;
             int n = l.positionCount, segs = l.loop ? n : n - 1;

@@ -121,6 +121,8 @@ public static class ShowcaseScene
         fire.GetComponentInChildren<Text>()!.bold = true;
         var ringLabel = UIBuilder.CreateText("Percent", ringBack, "65%", 24, Gold);
         ringLabel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(160, 30));
+        ringLabel.outlineColor = new Color(0, 0, 0, 0.6f);
+        ringLabel.outlineWidth = 1.5f;
 
         var settings = UIBuilder.CreateImage("Settings", canvas, Panel, 20);
         settings.rectTransform.Place(new Vector2(1, 0), new Vector2(-24, 110), new Vector2(270, 190));
