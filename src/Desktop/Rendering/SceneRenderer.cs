@@ -52,7 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         var cam = Camera.main;
         if (cam == null)
         {
-            Raylib.ClearBackground(ToColor(RenderSettings.skyHorizonColor));
+            Raylib.ClearBackground(ToColor(RenderSettings.HorizonFor(null)));
             return;
         }
 
@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         var groundAmb = Linear(sun?.groundAmbient ?? new EColor(0.32f, 0.28f, 0.25f));
         var eye = cam.transform.position;
         var fog = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : new Vector2(1e9f, 2e9f);
-        lit.SetFrame(sunDir, sunColor, skyAmb, groundAmb, Linear(RenderSettings.effectiveFogColor), fog, eye);
+        lit.SetFrame(sunDir, sunColor, skyAmb, groundAmb, Linear(RenderSettings.FogFor(cam)), fog, eye);
 
         Gather(cam);
         float aspect = height == 0 ? 1 : width / (float)height;
@@ -71,28 +71,34 @@ internal sealed class SceneRenderer : IDisposable
         var proj = Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, aspect, cam.nearClipPlane, cam.farClipPlane);
 
         Raylib.BeginMode3D(dummy);
-        // Voxel meshes wind outward by the right-hand rule; through the mirrored GL view that reads clockwise.
-        Rlgl.SetCullFace(0);
-        bool shadows = shadow != null && (sun?.shadows ?? true);
-        if (shadows) DrawShadowPass(cam, sunDir, width, height);
-        else lit.SetShadows(false, default, Matrix4x4.Identity);
+        try
+        {
+            // Voxel meshes wind outward by the right-hand rule; through the mirrored GL view that reads clockwise.
+            Rlgl.SetCullFace(0);
+            bool shadows = shadow != null && (sun?.shadows ?? true);
+            if (shadows) DrawShadowPass(cam, sunDir, width, height);
+            else lit.SetShadows(false, default, Matrix4x4.Identity);
 
-        Raylib.ClearBackground(ToColor(RenderSettings.skyHorizonColor));
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
-        sky.Draw(eye, cam.nearClipPlane, cam.farClipPlane, sunDir, sunColor);
+            Raylib.ClearBackground(ToColor(RenderSettings.HorizonFor(cam)));
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            sky.Draw(eye, cam.nearClipPlane, cam.farClipPlane, sunDir, sunColor, RenderSettings.HorizonFor(cam));
 
-        lit.SetUnlit(false);
-        foreach (var (r, m, _) in opaque) DrawMeshRenderer(r, m);
-        DrawParticles();
-        DrawSprites(cam);
-        DrawLines(cam);
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (r, m, _) in transparent) DrawMeshRenderer(r, m);
-        lit.SetUnlit(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+            lit.SetUnlit(false);
+            foreach (var (r, m, _) in opaque) DrawMeshRenderer(r, m);
+            DrawParticles();
+            DrawSprites(cam);
+            DrawLines(cam);
+            transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            foreach (var (r, m, _) in transparent) DrawMeshRenderer(r, m);
+            lit.SetUnlit(false);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+        }
     }
 
     private void Gather(Camera cam)
