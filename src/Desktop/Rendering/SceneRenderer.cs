@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly ShadowMap? shadow;
     private readonly List<(MeshRenderer r, Crumble.Engine.Mesh m, float dist)> opaque = new(), transparent = new();
+    private readonly List<(MeshRenderer r, Crumble.Engine.Mesh m)> casters = new();
     private readonly uint circleTexture;
     private Camera3D dummy = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
@@ -103,7 +104,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Gather(Camera cam)
     {
-        opaque.Clear(); transparent.Clear();
+        opaque.Clear(); transparent.Clear(); casters.Clear();
+        // Shadows come from everything near the shadowed area, seen or not.
+        var shadowFocus = ShadowFocus(cam);
+        float shadowReach = RenderSettings.shadowDistance * 0.75f;
         var eye = cam.transform.position;
         var fwd = cam.transform.forward;
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -119,11 +123,16 @@ internal sealed class SceneRenderer : IDisposable
             var s = r.transform.lossyScale;
             float radius = b.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float dist = Vector3.Distance(centre, eye);
-            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, coneCos, cam.farClipPlane)) continue;
+            meshes.MarkUsed(m);
             bool isTransparent = (r.material?.transparent ?? false) || r.color.a < 0.999f;
+            if (r.castShadows && !isTransparent && (b.size == Vector3.Zero || Vector3.Distance(centre, shadowFocus) < shadowReach + radius)) casters.Add((r, m));
+            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, coneCos, cam.farClipPlane)) continue;
             (isTransparent ? transparent : opaque).Add((r, m, dist));
         }
     }
+
+    /// <summary>The middle of the area the shadow map covers: ahead of the camera, where most of the view is.</summary>
+    private static Vector3 ShadowFocus(Camera cam) => cam.transform.position + cam.transform.forward * (RenderSettings.shadowDistance * 0.4f);
 
     /// <summary>Whether a sphere can touch the view cone (a cheap stand-in for the frustum).</summary>
     private static bool InCone(Vector3 toCentre, Vector3 fwd, float radius, float coneCos, float far)
@@ -141,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         float dist = RenderSettings.shadowDistance;
         float half = dist * 0.5f;
-        var focus = cam.transform.position + cam.transform.forward * (half * 0.8f);
+        var focus = ShadowFocus(cam);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Raymath.MatrixLookAt(focus - sunDir * dist * 2f, focus, up);
         var lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1, dist * 4f);
@@ -153,9 +162,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(lightProj);
         Rlgl.SetMatrixModelView(lightView);
-        foreach (var (r, m, _) in opaque)
+        foreach (var (r, m) in casters)
         {
-            if (!r.castShadows) continue;
             var g = meshes.Get(m);
             if (g == null) continue;
             var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
