@@ -40,6 +40,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (settings.Fullscreen) ToggleFullscreen();
 
