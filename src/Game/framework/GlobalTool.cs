@@ -32,7 +32,8 @@ public sealed partial class GlobalTool : Behaviour
 
     private static IEnumerator Delayed(float delay, Action? action)
     {
-        if (delay > 0f) yield return new WaitForSecondsRealtime(delay);
+        // Even a zero delay waits for the next frame, like any timer started now.
+        yield return new WaitForSecondsRealtime(MathF.Max(0f, delay));
         action?.Invoke();
     }
 
