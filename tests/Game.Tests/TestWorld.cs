@@ -34,6 +34,7 @@ public sealed class TestWorld : IDisposable
         GameScenes.RegisterAll();
         Debug.Capture = true;
         Debug.ClearCaptured();
+        Crumble.Game.AudioStandIn.AudioSource.Log.Clear();
     }
 
     /// <summary>Ends this run and starts another, keeping the stored settings file.</summary>
@@ -43,6 +44,13 @@ public sealed class TestWorld : IDisposable
         Prefs.Reload();
         Host = new HeadlessHost(Host.FrameTime);
         StartRun();
+    }
+
+    /// <summary>How many times the effect with this key was started since the run began.</summary>
+    public int Played(string soundKey)
+    {
+        string path = Sounds.All.First(k => k.Key == soundKey).Path;
+        return Crumble.Game.AudioStandIn.AudioSource.Log.Count(e => e == "oneshot " + path);
     }
 
     public bool Logged(string text) => Debug.Captured.Any(e => e.Message == text);
