@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Crumble.Game.Scenes;
 
 namespace Crumble.Game.Tests;
@@ -34,7 +35,7 @@ public sealed class TestWorld : IDisposable
         GameScenes.RegisterAll();
         Debug.Capture = true;
         Debug.ClearCaptured();
-        Crumble.Game.AudioStandIn.AudioSource.Log.Clear();
+        AudioSystem.Recorder.ClearEvents();
     }
 
     /// <summary>Ends this run and starts another, keeping the stored settings file.</summary>
@@ -50,7 +51,7 @@ public sealed class TestWorld : IDisposable
     public int Played(string soundKey)
     {
         string path = Sounds.All.First(k => k.Key == soundKey).Path;
-        return Crumble.Game.AudioStandIn.AudioSource.Log.Count(e => e == "oneshot " + path);
+        return AudioSystem.Recorder.Events.Count(e => e.Kind == AudioEventKind.OneShot && e.Clip == path);
     }
 
     public bool Logged(string text) => Debug.Captured.Any(e => e.Message == text);

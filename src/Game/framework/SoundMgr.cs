@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using Crumble.Engine;
-using Crumble.Game.AudioStandIn;
+using Crumble.Engine.Audio;
 
 namespace Crumble.Game;
 
@@ -12,9 +12,9 @@ public sealed class SoundMgr : Behaviour
 
     static SoundMgr() => Runtime.ResetHooks += () => { instance = null; oncePlayed = false; };
 
-    internal readonly Dictionary<string, AudioClip> soundDict = new();
-    internal AudioSource? audioBgm;
-    internal AudioSource? audioSfx;
+    public readonly Dictionary<string, AudioClip> soundDict = new();
+    public AudioSource? audioBgm;
+    public AudioSource? audioSfx;
 
     public static SoundMgr Instance
     {
@@ -88,7 +88,7 @@ public sealed class SoundMgr : Behaviour
     }
 
     /// <summary>Plays the effect once on <paramref name="source"/>, so it sounds at that object's position.</summary>
-    internal void PlayOneShot(AudioSource? source, string name)
+    public void PlayOneShot(AudioSource? source, string name)
     {
         if (!DataMgr.Sound) return;
         if (source != null && soundDict.TryGetValue(name, out var clip)) source.PlayOneShot(clip);

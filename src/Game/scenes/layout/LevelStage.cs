@@ -13,7 +13,7 @@ internal static class LevelStage
 
         var b = new BoxMeshBuilder();
         var grass = Palette.Hex(0x6CC24A);
-        var grassDark = Palette.Hex(0x5BB03C);
+        var grassDark = Palette.Hex(0x63B943);
         const int tiles = 12, tile = 16;
         float half = tiles * tile * 0.5f;
         for (int x = 0; x < tiles; x++)
@@ -41,6 +41,20 @@ internal static class LevelStage
                 var wall = walls[rng.Next(walls.Length)];
                 b.Box(new Vector3(x, 0, z), new Vector3(10, h, 10), wall);
                 b.Box(new Vector3(x - 0.3f, h, z - 0.3f), new Vector3(10.6f, 0.8f, 10.6f), Palette.Hex(0x51586B));
+            }
+        }
+        else
+        {
+            // The boss arena: a broken ring of stone around the square.
+            var stone = Palette.Hex(0xB8BFCC);
+            var stoneDark = Palette.Hex(0x8E96A6);
+            for (int i = 0; i < 28; i++)
+            {
+                float a = i / 28f * System.MathF.PI * 2f;
+                if (i % 7 == 3) continue;
+                float x = System.MathF.Sin(a) * 62f, z = System.MathF.Cos(a) * 62f + 10f;
+                float h = 3 + rng.Next(0, 5);
+                b.Box(new Vector3(x - 3, 0, z - 3), new Vector3(6, h, 6), i % 2 == 0 ? stone : stoneDark);
             }
         }
         for (int i = 0; i < 18; i++)

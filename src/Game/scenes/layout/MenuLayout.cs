@@ -102,17 +102,17 @@ internal static class MenuLayout
         var mapLabel = Widgets.Title("MapLabel", panel, "选择地图", 32, Palette.Sun);
         mapLabel.rectTransform.Place(Widgets.TopLeft, new Vector2(44, 70), new Vector2(300, 50));
         var maps = panel.gameObject.AddComponent<ToggleGroup>();
-        var map0 = Widgets.Card("Map0", panel, "方块街区", MenuArt.City, Widgets.TopLeft, new Vector2(44, 126), new Vector2(330, 250), maps);
-        var map1 = Widgets.Card("Map1", panel, "对战要塞", MenuArt.Battle, Widgets.TopLeft, new Vector2(394, 126), new Vector2(330, 250), maps);
+        var map0 = Widgets.Card("Map0", panel, "方块街区", MenuArt.City, Widgets.TopLeft, new Vector2(44, 126), new Vector2(330, 300), maps);
+        var map1 = Widgets.Card("Map1", panel, "对战要塞", MenuArt.Battle, Widgets.TopLeft, new Vector2(394, 126), new Vector2(330, 300), maps);
         v.toggleMaps = new[] { map0, map1 };
 
         var teamLabel = Widgets.Title("TeamLabel", panel, "选择阵营", 32, Palette.Sun);
         teamLabel.rectTransform.Place(Widgets.TopLeft, new Vector2(790, 70), new Vector2(300, 50));
         var teamRow = UIBuilder.CreateRect("Teams", panel);
-        teamRow.Place(Widgets.TopLeft, new Vector2(790, 126), new Vector2(346, 250));
+        teamRow.Place(Widgets.TopLeft, new Vector2(790, 126), new Vector2(346, 300));
         var teams = teamRow.gameObject.AddComponent<ToggleGroup>();
         var team0 = TeamCard(teamRow, "Team0", "蓝队", Palette.Team0, 0, teams);
-        var team1 = TeamCard(teamRow, "Team1", "红队", Palette.Team1, 132, teams);
+        var team1 = TeamCard(teamRow, "Team1", "红队", Palette.Team1, 158, teams);
         v.toggleTeams = new[] { team0, team1 };
 
         var hint = Widgets.Label("Hint", panel, "每队 15 人，限时对战，击杀最多的一方获胜", 26, Palette.TextSoft, TextAnchor.MiddleLeft);
@@ -127,7 +127,7 @@ internal static class MenuLayout
 
     private static Toggle TeamCard(RectTransform row, string name, string caption, Color team, float y, ToggleGroup group)
     {
-        var t = Widgets.Card(name, row, caption, null, Widgets.TopLeft, new Vector2(0, y), new Vector2(346, 114), group, 38);
+        var t = Widgets.Card(name, row, caption, null, Widgets.TopLeft, new Vector2(0, y), new Vector2(346, 142), group, 40);
         var chip = UIBuilder.CreateImage("Chip", t.targetGraphic!, team, 14);
         chip.rectTransform.Place(Widgets.Left, new Vector2(26, 0), new Vector2(56, 56));
         chip.raycastTarget = false;
@@ -151,6 +151,11 @@ internal static class MenuLayout
         SceneKit.HostButton(v.yinsiBtn, ButtonMgr.BTN.YINSI);
         if (inLevel)
             v.homeBtn = Widgets.Primary("HomeBtn", panel, "返回主页", Widgets.Bottom, new Vector2(0, -40), new Vector2(400, 80));
+        else
+        {
+            var note = Widgets.Label("Note", panel, "设置会自动保存 · 方块大粉碎 1.0", 24, Palette.TextSoft);
+            note.rectTransform.Place(Widgets.Bottom, new Vector2(0, -26), new Vector2(560, 36));
+        }
 
         v.closeBtn = Widgets.Button("CloseBtn", panel, "×", Widgets.TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.Hex(0xA12B30), 44);
         return v;

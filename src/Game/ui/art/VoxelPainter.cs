@@ -64,7 +64,9 @@ public sealed class VoxelPainter
                 if (d > 1f) continue;
                 float a = c.a * MathF.Min(1f, (1f - d) * 4f);
                 ref var p = ref pixels[y * width + x];
-                p = Color.Lerp(p, c, a);
+                // Blend the colour only: the picture itself stays opaque.
+                var mixed = Color.Lerp(p, c, a);
+                p = new Color(mixed.r, mixed.g, mixed.b, 1f);
             }
     }
 
