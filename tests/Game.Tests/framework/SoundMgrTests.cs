@@ -1,4 +1,6 @@
+using System.Linq;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Xunit;
 
 namespace Crumble.Game.Tests.Framework;
@@ -75,5 +77,10 @@ public class SoundMgrTests
         DataMgr.Music = true;
         Assert.True(s.audioBgm.isPlaying);
         Assert.True(s.audioBgm.enabled);
+
+        // Off pauses the looping track; on starts it again from the top (a fresh play, not a resume).
+        var music = AudioSystem.Recorder.Events.Where(e => e.Clip == "Sounds/1背景音乐").Select(e => e.Kind).ToArray();
+        Assert.Equal(new[] { AudioEventKind.Play, AudioEventKind.Pause, AudioEventKind.Stop, AudioEventKind.Play }, music);
+        Assert.True(AudioSystem.Recorder.Events.Last().Loop);
     }
 }
