@@ -6,8 +6,8 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// An upright capsule moved by <see cref="Move"/>: it stops at walls and slides along them, climbs ledges up to
-/// <see cref="stepOffset"/>, and reports whether it stands on something. It pushes dynamic bodies but is not
-/// pushed. Disable it before moving the object by hand.
+/// <see cref="stepOffset"/>, and reports whether it stands on something. Dynamic bodies stop it like walls (game
+/// code pushes them if it wants to); they can rest on it. Disable it before moving the object by hand.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -65,18 +65,27 @@ public sealed class CharacterController : Collider
                 // Up by the step height, across, then down again: a ledge no higher than the step is climbed,
                 // a wall is not (the sideways move hits it at the raised height too).
                 var stepped = pos;
-                float up = Sweep(world, r, half, ref stepped, Vector3.UnitY * stepOffset, mask, entry, gap, out _);
+                // A little over the step height, so a ledge of exactly stepOffset is cleared despite the gaps.
+                float up = Sweep(world, r, half, ref stepped, Vector3.UnitY * (stepOffset + 2f * gap), mask, entry, gap, out _);
                 var flagsStep = Slide(world, r, half, ref stepped, horizontal, mask, entry, gap, walkable);
+                // Straight down, no sliding: on the ledge's rounded edge a slide would drop it back off.
                 var downPos = stepped;
-                var downFlags = Slide(world, r, half, ref downPos, new Vector3(0, vertical - up, 0), mask, entry, gap, walkable);
+                float want = up - vertical;
+                float fell = Sweep(world, r, half, ref downPos, new Vector3(0, vertical - up, 0), mask, entry, gap, out var dn);
+                var downFlags = fell < want - 1e-6f ? (dn.Y >= walkable ? CollisionFlags.Below : CollisionFlags.Sides) : CollisionFlags.None;
                 var plain = pos;
                 var flagsPlain = Slide(world, r, half, ref plain, horizontal, mask, entry, gap, walkable);
                 var plainDown = plain;
                 var plainDownFlags = Slide(world, r, half, ref plainDown, new Vector3(0, vertical, 0), mask, entry, gap, walkable);
                 float progStep = Horizontal(downPos - pos), progPlain = Horizontal(plainDown - pos);
-                bool landed = (downFlags & CollisionFlags.Below) != 0;
+                // Landing on the ledge's edge counts too (the rounded bottom meets the corner at a slant).
+                bool landed = downFlags != CollisionFlags.None;
                 bool climbed = downPos.Y > plainDown.Y + 1e-3f;
-                if (landed && progStep > progPlain + 1e-3f && (!climbed || downPos.Y - pos.Y <= stepOffset + 1e-3f))
+                // Perched on an edge (no flat landing) only counts while clearly below the step height; otherwise
+                // a ledge just over the limit would be climbed by balancing on its corner.
+                float rise = downPos.Y - pos.Y;
+                float limit = (downFlags & CollisionFlags.Below) != 0 ? stepOffset + 2f * gap : stepOffset * 0.9f;
+                if (landed && progStep > progPlain + 1e-3f && (!climbed || rise <= limit))
                 {
                     pos = downPos; flags = flagsStep | downFlags;
                 }
@@ -120,6 +129,7 @@ public sealed class CharacterController : Collider
     }
     private float fallSpeed;
 
+
     private static int LayerMaskFor(int layer) => LayerMatrix.CollisionMask(layer);
 
     private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
@@ -131,7 +141,15 @@ public sealed class CharacterController : Collider
         float dist = motion.Length();
         if (dist < 1e-7f) return 0f;
         var dir = motion / dist;
-        if (w.CapsuleSweep(r, half, pos, dir, dist + gap, mask, self, out float lambda, out normal, out _, out _))
+        bool found = w.CapsuleSweep(r, half, pos, dir, dist + gap, mask, self, out float lambda, out normal, out _, out _);
+        if (found && lambda <= 1e-6f && normal.LengthSquared() < 1e-12f)
+        {
+            // Started inside something: step out of it and try again.
+            pos += w.Depenetrate(r, half, pos, mask, self);
+            found = w.CapsuleSweep(r, half, pos, dir, dist + gap, mask, self, out lambda, out normal, out _, out _);
+            if (found && lambda <= 1e-6f && normal.LengthSquared() < 1e-12f) found = false;
+        }
+        if (found)
         {
             float travel = MathF.Max(0f, MathF.Min(dist, lambda - gap));
             pos += dir * travel;
@@ -158,6 +176,8 @@ public sealed class CharacterController : Collider
             else flags |= CollisionFlags.Sides;
             remaining *= (dist - made) / dist;
             remaining -= n * Vector3.Dot(remaining, n);
+            // Only walkable ground lifts a sideways move; walls and ledge edges must not be climbed by sliding.
+            if (motion.Y == 0 && n.Y < walkable && remaining.Y > 0) remaining.Y = 0;
             // A purely vertical move that lands stops there instead of sliding down a gentle slope.
             if (motion.X == 0 && motion.Z == 0 && n.Y >= walkable) break;
             // Never slide back against the original direction (corners would make it jitter).

@@ -15,6 +15,8 @@ internal sealed partial class PhysicsWorld
     private const float FarAway = 1e7f;
 
     private int queryMask;
+    /// <summary>Air a character capsule keeps between itself and what it stands on or leans against.</summary>
+    public const float ContactGap = 0.004f;
     private bool queryStaticOnly;
 
     public System.Collections.Generic.IReadOnlyList<Collider> StaticColliders => staticColliders;
@@ -50,6 +52,8 @@ internal sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPre? rayPre;
     private DynamicTree.RayCastFilterPost? rayPostAll;
     private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.SweepCastFilterPost? sweepAhead;
+    private Vector3 sweepDir;
 
     private Collider? Accept(IDynamicTreeProxy proxy)
     {
@@ -207,8 +211,11 @@ internal sealed partial class PhysicsWorld
     {
         queryMask = mask; queryIgnore = ignore;
         sweepPre ??= p => Accept(p) != null;
+        // Surfaces the capsule is moving away from (the floor under a step up) are no obstacle.
+        sweepDir = dir;
+        sweepAhead ??= r => r.Normal.LengthSquared() < 1e-12f || Vector3.Dot(r.Normal.V(), sweepDir) > 1e-4f;
         var ori = JQuaternion.Identity; var pos = center.J(); var d = dir.J();
-        bool found = World.DynamicTree.SweepCastCapsule(radius, halfLength, ori, pos, d, max, sweepPre, null, out var proxy, out _, out var pointB, out var n, out lambda);
+        bool found = World.DynamicTree.SweepCastCapsule(radius, halfLength, ori, pos, d, max, sweepPre, sweepAhead, out var proxy, out _, out var pointB, out var n, out lambda);
         hitCollider = found ? Accept(proxy!) : null;
         queryIgnore = null;
         normal = -n.V();
@@ -235,10 +242,12 @@ internal sealed partial class PhysicsWorld
                 var s = (RigidBodyShape)proxy;
                 var qa = JQuaternion.Identity; var pa = center.J();
                 var qb = s.RigidBody.Orientation; var pb = s.RigidBody.Position;
-                if (NarrowPhase.Collision(capsule, s, qa, qb, pa, pb, out _, out _, out JVector n, out float pen) && pen > 1e-4f && pen > deepest)
+                // Closer than the contact gap counts as touching: the capsule keeps a hair of air so that
+                // sweeps never start in contact (they would report a hit at distance zero).
+                if (NarrowPhase.Collision(capsule, s, qa, qb, pa, pb, out _, out _, out JVector n, out float pen) && pen > -ContactGap && pen + ContactGap > deepest)
                 {
-                    deepest = pen;
-                    push = -n.V() * (pen + 1e-3f);
+                    deepest = pen + ContactGap;
+                    push = -n.V() * (pen + ContactGap * 1.5f);
                 }
             }
             queryIgnore = null;
