@@ -263,6 +263,18 @@ internal sealed partial class PhysicsWorld
             owners[i].State!.Entry = e;
         }
         if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        // Size for the tunnelling guard: the thinnest and widest extent of the compound.
+        float thin = float.PositiveInfinity, wide = 0f;
+        foreach (var sh in shapes)
+        {
+            sh.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox bb);
+            var size = (bb.Max - bb.Min).V() * 0.5f;
+            thin = MathF.Min(thin, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            wide = MathF.Max(wide, (bb.Max.V() - Vector3.Zero).Length());
+            wide = MathF.Max(wide, (bb.Min.V() - Vector3.Zero).Length());
+        }
+        e.ThinHalf = float.IsFinite(thin) ? thin : 0f;
+        e.Reach = wide;
         e.Com = com;
         if (motion == MotionType.Dynamic)
         {
@@ -351,6 +363,28 @@ internal sealed partial class PhysicsWorld
                 e.SyncedVersion = t.Version;
                 e.FellOut = false;
             }
+        }
+    }
+
+    /// <summary>
+    /// Cheap guard against small fast bodies passing through thin static geometry in one step (continuous
+    /// collision on every body costs several times the step): a body that would move more than half its
+    /// thinnest size gets a ray along its motion, and continuous collision for this step only when the ray
+    /// finds static geometry in reach.
+    /// </summary>
+    private void GuardTunnelling(float dt)
+    {
+        foreach (var e in movingEntries)
+        {
+            if (e.Kind != BodyKind.Rigid || e.Removed) continue;
+            var body = e.Body;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) { if (e.Ccd) { body.EnableCcd = false; e.Ccd = false; } continue; }
+            var v = body.Velocity.V() + Physics.gravity * dt;
+            float travel = v.Length() * dt;
+            bool want = false;
+            if (e.ThinHalf > 0 && travel > e.ThinHalf * 0.5f)
+                want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
+            if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
         }
     }
 

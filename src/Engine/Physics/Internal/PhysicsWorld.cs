@@ -124,6 +124,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.Gravity = Physics.gravity.J();
         PushTransforms(dt);
         foreach (var w in Wheels.ToArray()) if (w.isActiveAndEnabled) w.Simulate(dt);
+        GuardTunnelling(dt);
 
         stepping = true;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
