@@ -29,6 +29,7 @@ public static class PhysicsBench
             Report($"step {(multi ? "multi " : "single")} (mesh {tris} tris, 300 boxes + 50 compounds)", times);
         }
         Rebake();
+        Navigation();
         return 0;
     }
 
@@ -109,6 +110,48 @@ public static class PhysicsBench
         Report("bake on worker (off the main thread)", bake);
         Report("first install (main thread)", first);
         Report("re-bake install after a hit (main thread)", install);
+    }
+
+    private static void Navigation()
+    {
+        using var host = new HeadlessHost(Dt);
+        var ground = new GameObject("ground") { tag = "ground" };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        var rng = new Random(5);
+        for (int i = 0; i < 40; i++)
+        {
+            var b = new GameObject("building");
+            b.transform.position = new Vector3(Range(rng, -45, 45), 5, Range(rng, -45, 45));
+            b.AddComponent<BoxCollider>().size = new Vector3(Range(rng, 4, 10), 10, Range(rng, 4, 10));
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas);
+        Console.WriteLine($"{"navigation grid build 100 x 100 units (40,000 cells)",-62} ms={Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.000}");
+        var path = new NavMeshPath();
+        var times = new List<double>();
+        int complete = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var a = new Vector3(Range(rng, -48, 48), 0, Range(rng, -48, 48));
+            var b = new Vector3(Range(rng, -48, 48), 0, Range(rng, -48, 48));
+            t0 = Stopwatch.GetTimestamp();
+            if (NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path) && path.status == NavMeshPathStatus.PathComplete) complete++;
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Report($"CalculatePath between random points ({complete}/200 complete)", times);
+        var box = new GameObject("crate");
+        var ob = box.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(3, 2, 3);
+        times.Clear();
+        for (int i = 0; i < 100; i++)
+        {
+            box.transform.position = new Vector3(i * 0.3f - 15, 1, 0);
+            t0 = Stopwatch.GetTimestamp();
+            NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Report("moving obstacle re-carve + query", times);
     }
 
     private static void Report(string what, List<double> t)

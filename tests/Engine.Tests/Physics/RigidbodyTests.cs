@@ -66,6 +66,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AReactivatedOrReleasedBodyStartsAtRest()
+    {
+        using var host = new HeadlessHost();
+        var rb = DynamicBox("pooled", new Vector3(0, 5, 0));
+        rb.useGravity = false;
+        rb.velocity = new Vector3(5, 0, 0);
+        host.RunSeconds(0.2f);
+        rb.gameObject.SetActive(false);
+        rb.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(Vector3.Zero, rb.velocity);
+
+        rb.isKinematic = true;
+        for (int i = 0; i < 10; i++) { rb.MovePosition(rb.position + new Vector3(0, 0, 0.2f)); host.Step(); }
+        rb.isKinematic = false;
+        var at = rb.position;
+        host.RunSeconds(0.5f);
+        Assert.True(Vector3.Distance(at, rb.position) < 0.05f, "no fling from the kinematic follow speed");
+    }
+
+    [Fact]
     public void FrozenAxesStayPut()
     {
         using var host = new HeadlessHost();

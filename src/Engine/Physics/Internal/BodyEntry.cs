@@ -17,6 +17,7 @@ public enum BodyKind { Static, Rigid, Character }
 internal sealed class BodyEntry
 {
     private static int nextId;
+    internal static int NewKey() => ++nextId;
     private Dictionary<ulong, Collider>? byShape;
 
     public BodyEntry(PhysicsWorld world, RigidBody body, BodyKind kind, Transform transform)
@@ -26,6 +27,7 @@ internal sealed class BodyEntry
         Kind = kind;
         Transform = transform;
         Id = ++nextId;
+        EventKey = Id;
         body.Tag = this;
     }
 
@@ -34,6 +36,9 @@ internal sealed class BodyEntry
     public BodyKind Kind { get; }
     public Transform Transform { get; }
     public int Id { get; }
+    /// <summary>Collision events are per object: bodies sharing a key (the chunks of one mesh collider) count as one.</summary>
+    public int EventKey;
+    public bool IsChunk;
     public Rigidbody? Rb;
     /// <summary>The collider of a single-collider body (static, chunk, character).</summary>
     public Collider? Single;

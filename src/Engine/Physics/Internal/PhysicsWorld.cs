@@ -51,7 +51,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.SolverIterations = (8, 4);
         World.BroadPhaseFilter = new LayerFilter();
         World.DynamicTree.Filter = TreeFilter;
-        World.PostStep += _ => { };
+        onMeshDestroyed = OnMeshDestroyed;
+        Mesh.Destroyed += onMeshDestroyed;
+    }
+
+    private readonly Action<Mesh> onMeshDestroyed;
+    private readonly HashSet<MeshCollider> meshColliders = new();
+
+    /// <summary>A destroyed mesh takes its collision with it.</summary>
+    private void OnMeshDestroyed(Mesh m)
+    {
+        foreach (var mc in meshColliders) if (mc.sharedMesh == m) dirtyColliders.Add(mc);
     }
 
     int IEngineSystem.Order => -100;
@@ -82,6 +92,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.State ??= new ColliderState();
         c.State.Registered = true;
         dirtyColliders.Add(c);
+        if (c is MeshCollider mc) meshColliders.Add(mc);
         c.gameObject.LayerChanged -= OnLayerChanged;
         c.gameObject.LayerChanged += OnLayerChanged;
     }
@@ -91,6 +102,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.State == null || !c.State.Registered) return;
         c.State.Registered = false;
         dirtyColliders.Add(c);
+        if (c is MeshCollider mc) meshColliders.Remove(mc);
         // Apply at once: a disabled collider must not be hit by queries made later this frame.
         if (!stepping) Flush();
     }
@@ -172,6 +184,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void Dispose()
     {
         if (current == this) current = null;
+        Mesh.Destroyed -= onMeshDestroyed;
         World.Dispose();
     }
 }

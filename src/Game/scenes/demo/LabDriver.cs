@@ -36,8 +36,14 @@ internal sealed class LabDriver : Behaviour
             Shoot(from, at - from);
             nextShow = t + 0.8f;
         }
-        if (car != null && car.autopilot) { car.autoThrottle = t > 0.5f ? 0.8f : 0f; car.autoSteer = 0.6f; }
-        if (walker != null && walker.autopilot) walker.autoMove = t < 2.2f ? new Vector3(0, 0, 1f) : new Vector3(1f, 0, 0.15f);
+        if (car != null && car.autopilot)
+        {
+            // Circle at a gentle speed so the show stays in view.
+            float speed = car.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
+            car.autoThrottle = t > 0.5f && speed < 5f ? 0.5f : 0f;
+            car.autoSteer = 0.8f;
+        }
+        if (walker != null && walker.autopilot) walker.autoMove = t < 2.2f ? new Vector3(0, 0, 1f) : t < 3.5f ? new Vector3(1f, 0, 0.2f) : Vector3.Zero;
     }
 
     private void Shoot(Vector3 from, Vector3 dir)

@@ -59,7 +59,7 @@ public static class PhysicsLabScene
         baker.target = steps.AddComponent<MeshCollider>();
         baker.mesh = stepMesh;
 
-        var car = LabCar.Create(new Vector3(4, 1.2f, -14));
+        var car = LabCar.Create(new Vector3(10, 1.2f, -16));
         var walker = LabWalker.Create(new Vector3(-8, 0, -13));
 
         for (int i = 0; i < 4; i++) LabWanderer.Create(new Vector3(8 + i * 1.5f, 0, 4 + i));
