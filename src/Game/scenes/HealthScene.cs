@@ -16,7 +16,7 @@ public static class HealthScene
         back.sprite = MenuArt.Backdrop;
         back.rectTransform.Stretch();
 
-        var panel = Widgets.Panel("Notice", canvas, Widgets.Center, Vector2.Zero, new Vector2(1000, 420), Palette.Hex(0x14213D, 0.9f), 32);
+        var panel = Widgets.Panel("Notice", canvas, Widgets.Center, Vector2.Zero, new Vector2(1000, 420), Palette.Hex(0x14213D, 0.96f), 32);
         panel.outlineWidth = 4;
         panel.outlineColor = Palette.Hex(0x5B8BE0, 0.9f);
         var title = Widgets.Title("Title", panel, "健康游戏忠告", 48, Palette.Sun);

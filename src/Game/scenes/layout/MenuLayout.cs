@@ -55,7 +55,7 @@ internal static class MenuLayout
     private static void AgeBadge(Component parent)
     {
         var badge = UIBuilder.CreateImage("AgeBtn", parent, Palette.Hex(0x14213D, 0.8f), 14);
-        badge.rectTransform.Place(Widgets.TopLeft, new Vector2(28, 28), new Vector2(120, 120));
+        badge.rectTransform.Place(Widgets.TopLeft, new Vector2(28, 40), new Vector2(120, 120));
         var img = UIBuilder.CreateImage("img", badge, Color.white, 10);
         img.rectTransform.Stretch(8, 8, 8, 8);
         var text = Widgets.Label("Text", badge, "适龄提示\n18+", 24, Palette.Text);
