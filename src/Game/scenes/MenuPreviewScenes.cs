@@ -4,8 +4,9 @@ using Crumble.Engine;
 namespace Crumble.Game.Scenes;
 
 /// <summary>
-/// The menu opened on one of its screens, for screenshots and quick looks: "Main.Mode", "Main.Battle",
-/// "Main.Setting", and "Main.Loading" (City chosen, the loading screen up).
+/// Screens opened for screenshots and quick looks: "Main.Mode", "Main.Battle", "Main.Setting",
+/// "Main.Loading" (City chosen, the loading screen up), and in a level "City.Box" (the unit box),
+/// "City.Message" (a notice on the message strip) and "City.Reward" (a holder's reward offer).
 /// </summary>
 public static class MenuPreviewScenes
 {
@@ -21,20 +22,48 @@ public static class MenuPreviewScenes
     [GameScene("Main.Loading")]
     public static void Loading() => Open(m => m.Main_Load(1));
 
+    [GameScene("City.Box")]
+    public static void CityBox()
+    {
+        CityScene.Build();
+        After(() => GameMgr.Game_Paused(View.BoxView));
+    }
+
+    [GameScene("City.Reward")]
+    public static void CityReward()
+    {
+        CityScene.Build();
+        After(() =>
+        {
+            var holder = new GameObject("PreviewHolder").AddComponent<GameHolder>();
+            holder.icon = MenuArt.Burst;
+            GameMsg.Instance.Send(Msg.GAME_HOLDER, holder);
+        });
+    }
+
+    [GameScene("City.Message")]
+    public static void CityMessage()
+    {
+        CityScene.Build();
+        After(() => GameMsg.Instance.Send(Msg.GAME_MESSAGE, "再放置一个传送门开始传送"));
+    }
+
     private static void Open(Action<MainMgr> action)
     {
         MainScene.Build();
-        SceneKit.Make("Preview", go => go.AddComponent<PreviewAction>().action = action);
+        After(() => { if (MainMgr.Instance != null) action(MainMgr.Instance); });
     }
+
+    private static void After(Action action) => SceneKit.Make("Preview", go => go.AddComponent<PreviewAction>().action = action);
 
     private sealed class PreviewAction : Behaviour
     {
-        public Action<MainMgr>? action;
+        public Action? action;
 
-        // One frame after the menu has started, as a player's first tap would be.
+        // One frame after the scene has started, as a player's first tap would be.
         protected override void Update()
         {
-            if (MainMgr.Instance != null) action?.Invoke(MainMgr.Instance);
+            action?.Invoke();
             enabled = false;
         }
     }
