@@ -25,7 +25,8 @@ public readonly unsafe struct NativeArray<T> : IDisposable where T : unmanaged
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if ((uint)index >= (uint)Length) ThrowIndex(index);
+            // A disposed array keeps its Length; the pointer check stops a use-after-dispose from reading freed memory.
+            if ((uint)index >= (uint)Length || block!.Ptr == null) ThrowIndex(index);
             return ref ((T*)block!.Ptr)[index];
         }
     }

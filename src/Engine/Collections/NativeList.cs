@@ -25,7 +25,15 @@ public readonly unsafe struct NativeList<T> : IDisposable where T : unmanaged
     public int Length
     {
         get => state?.Length ?? 0;
-        set { EnsureCapacity(value); state!.Length = value; }
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            EnsureCapacity(value);
+            var s = state!;
+            // Growing exposes fresh memory: hand out zeros, not whatever the allocator left there.
+            if (value > s.Length) new Span<T>((T*)s.Block.Ptr + s.Length, value - s.Length).Clear();
+            s.Length = value;
+        }
     }
     public int Count => Length;
     public int Capacity => state?.Capacity ?? 0;
@@ -35,22 +43,23 @@ public readonly unsafe struct NativeList<T> : IDisposable where T : unmanaged
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if ((uint)index >= (uint)state!.Length) throw new IndexOutOfRangeException($"index {index} outside [0, {state.Length})");
-            return ref ((T*)state.Block.Ptr)[index];
+            var s = Live();
+            if ((uint)index >= (uint)s.Length) throw new IndexOutOfRangeException($"index {index} outside [0, {s.Length})");
+            return ref ((T*)s.Block.Ptr)[index];
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(in T item)
     {
-        var s = state!;
+        var s = Live();
         if (s.Length == s.Capacity) Grow(s.Length + 1);
         ((T*)s.Block.Ptr)[s.Length++] = item;
     }
 
     public void AddRange(ReadOnlySpan<T> items)
     {
-        var s = state!;
+        var s = Live();
         EnsureCapacity(s.Length + items.Length);
         items.CopyTo(new Span<T>((T*)s.Block.Ptr + s.Length, items.Length));
         s.Length += items.Length;
@@ -60,9 +69,19 @@ public readonly unsafe struct NativeList<T> : IDisposable where T : unmanaged
 
     public void EnsureCapacity(int capacity)
     {
-        if (state == null) throw new ObjectDisposedException(nameof(NativeList<T>));
-        if (capacity > state.Capacity) Grow(capacity);
+        var s = Live();
+        if (capacity > s.Capacity) Grow(capacity);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private State Live()
+    {
+        var s = state;
+        if (s == null || s.Block.Ptr == null) ThrowDisposed();
+        return s!;
+    }
+
+    private static void ThrowDisposed() => throw new ObjectDisposedException(nameof(NativeList<T>));
 
     private void Grow(int min)
     {
@@ -75,7 +94,7 @@ public readonly unsafe struct NativeList<T> : IDisposable where T : unmanaged
 
     public void RemoveAtSwapBack(int index)
     {
-        var s = state!;
+        var s = Live();
         if ((uint)index >= (uint)s.Length) throw new IndexOutOfRangeException();
         ((T*)s.Block.Ptr)[index] = ((T*)s.Block.Ptr)[s.Length - 1];
         s.Length--;

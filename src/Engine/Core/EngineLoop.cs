@@ -27,7 +27,7 @@ public static class EngineLoop
             while (Time.TryBeginFixedStep())
             {
                 Runtime.RunPhase(Runtime.Phase.FixedUpdate);
-                foreach (var s in Runtime.Systems.ToArrayCopy()) s.FixedStep(Time.fixedDeltaTime);
+                foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.FixedStep(Time.fixedDeltaTime));
                 Scheduler.AfterFixedStep();
                 Time.EndFixedStep();
             }
@@ -35,10 +35,10 @@ public static class EngineLoop
             Runtime.RunPhase(Runtime.Phase.Update);
             Scheduler.AfterUpdate();
             Scheduler.RunInvokes();
-            foreach (var s in Runtime.Systems.ToArrayCopy()) s.AfterUpdate();
+            foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.AfterUpdate());
             Runtime.RunPhase(Runtime.Phase.LateUpdate);
             Scheduler.EndOfFrame();
-            foreach (var s in Runtime.Systems.ToArrayCopy()) s.BeforeRender();
+            foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.BeforeRender());
 
             render?.Invoke();
 
@@ -56,6 +56,13 @@ public static class EngineLoop
     {
         Runtime.RunApplicationQuit();
         Prefs.Save();
+    }
+
+    // A faulty module logs and the frame goes on; one bad system must not stop the game.
+    private static void GuardSystem(IEngineSystem s, Action<IEngineSystem> stage)
+    {
+        try { stage(s); }
+        catch (Exception e) { Debug.LogException(e, s); }
     }
 
     internal static void ResetQuit() => QuitRequested = false;

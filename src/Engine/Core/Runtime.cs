@@ -32,6 +32,13 @@ public static partial class Runtime
     {
         foreach (var s in systems.ToArray()) s.Shutdown();
         systems.Clear();
+        // References kept by static caches (pools, singletons) must see the old world as gone.
+        foreach (var go in objects)
+        {
+            foreach (var c in go.Components) c.IsDestroyed = true;
+            go.IsDestroyed = true;
+            go.IsDestroyPending = true;
+        }
         objects.Clear();
         behaviours.Clear();
         pendingStart.Clear();
@@ -159,16 +166,21 @@ public static partial class Runtime
     /// <summary>Runs the destroys that are due (end of frame).</summary>
     internal static void FlushDestroys()
     {
-        if (pendingDestroy.Count == 0) return;
-        var due = new List<(GameObject? go, Component? c, float at)>();
-        for (int i = 0; i < pendingDestroy.Count; i++)
+        // Destroys requested by OnDisable/OnDestroy handlers of this flush still belong to this frame;
+        // the pass limit only guards against handlers that keep creating and destroying forever.
+        for (int pass = 0; pass < 16 && pendingDestroy.Count > 0; pass++)
         {
-            if (pendingDestroy[i].at <= Time.time + 1e-6f) { due.Add(pendingDestroy[i]); pendingDestroy.RemoveAt(i); i--; }
-        }
-        foreach (var (go, c, _) in due)
-        {
-            if (go != null) DestroyNow(go);
-            else if (c != null) DestroyComponentNow(c);
+            var due = new List<(GameObject? go, Component? c, float at)>();
+            for (int i = 0; i < pendingDestroy.Count; i++)
+            {
+                if (pendingDestroy[i].at <= Time.time + 1e-6f) { due.Add(pendingDestroy[i]); pendingDestroy.RemoveAt(i); i--; }
+            }
+            if (due.Count == 0) return;
+            foreach (var (go, c, _) in due)
+            {
+                if (go != null) DestroyNow(go);
+                else if (c != null) DestroyComponentNow(c);
+            }
         }
     }
 

@@ -105,6 +105,7 @@ public sealed class Transform
         for (var t = newParent; t != null; t = t.parent)
             if (t == this) throw new InvalidOperationException("cannot parent a transform to its own descendant");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
@@ -117,6 +118,9 @@ public sealed class Transform
         }
         MarkDirty();
         gameObject.OnParentChanged();
+        // Moving under an inactive branch (or out of one) switches the object's components like SetActive would.
+        bool nowActive = gameObject.activeInHierarchy;
+        if (wasActive != nowActive) Runtime.PropagateActivation(gameObject, nowActive);
     }
 
     /// <summary>Finds a direct child by name, or a descendant by a slash-separated path.</summary>

@@ -24,6 +24,9 @@ public static class Debug
     public static IReadOnlyList<LogEntry> Captured { get { lock (gate) return captured.ToArray(); } }
     public static void ClearCaptured() { lock (gate) captured.Clear(); }
 
+    /// <summary>Starts capturing from an empty list; disposing the scope restores the previous setting.</summary>
+    public static LogCapture StartCapture() => new();
+
     public static void Log(object? message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void LogWarning(object? message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void LogError(object? message, object? context = null) => Write(LogLevel.Error, message, context);

@@ -68,11 +68,20 @@ public static class Prefs
         }
         catch (Exception e)
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(path, aside, true); } catch (Exception) { aside = "(could not be moved)"; }
+            var aside = AsidePath(path);
+            try { File.Move(path, aside, false); } catch (Exception) { aside = "(could not be moved)"; }
             Debug.LogError($"Settings file {path} is unreadable ({e.Message}); kept aside as {aside}, using defaults");
             values.Clear();
         }
+    }
+
+    // Never overwrite an earlier bad file: each one may be the only copy of the player's settings.
+    private static string AsidePath(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var candidate = stem;
+        for (int n = 1; File.Exists(candidate); n++) candidate = stem + "-" + n;
+        return candidate;
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -89,7 +98,7 @@ public static class Prefs
         return defaultValue;
     }
 
-    public static void SetInt(string key, int value) { Values[key] = JsonValue.Create(value); dirty = true; Save(); }
+    public static void SetInt(string key, int value) { Values[key] = JsonValue.Create((long)value); dirty = true; Save(); }
     public static void SetString(string key, string value) { Values[key] = JsonValue.Create(value ?? ""); dirty = true; Save(); }
     public static void DeleteKey(string key) { if (Values.Remove(key)) { dirty = true; Save(); } }
     public static void DeleteAll() { Values.Clear(); dirty = true; Save(); }
@@ -115,7 +124,7 @@ public static class Prefs
             File.Move(tmp, path, true);
             dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Debug.LogError($"Settings could not be written to {path}: {e.Message}");
         }

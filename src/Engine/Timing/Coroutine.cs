@@ -17,5 +17,8 @@ public sealed class Coroutine
     internal Scheduler.WaitKind Wait;
     internal float WaitUntilTime;
     internal object? WaitObject;
+    /// <summary>Frame (or physics step) in which the current wait began; a wait never ends in the moment it began.</summary>
+    internal int WaitFrame;
+    internal long WaitStep;
     public bool IsRunning { get; internal set; } = true;
 }

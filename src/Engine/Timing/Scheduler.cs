@@ -69,6 +69,8 @@ public static class Scheduler
             if (!co.IsRunning) return;
             if (!more) { co.Stack.Pop(); continue; }
             var y = top.Current;
+            co.WaitFrame = Time.frameCount;
+            co.WaitStep = Time.fixedStepCount;
             switch (y)
             {
                 case null: co.Wait = WaitKind.NextFrame; return;
@@ -89,9 +91,9 @@ public static class Scheduler
 
     private static bool IsDue(Coroutine co) => co.Wait switch
     {
-        WaitKind.NextFrame => true,
-        WaitKind.GameTime => Time.time + 1e-6f >= co.WaitUntilTime,
-        WaitKind.RealTime => Time.realtimeSinceStartup + 1e-6f >= co.WaitUntilTime,
+        WaitKind.NextFrame => Time.frameCount > co.WaitFrame,
+        WaitKind.GameTime => Time.frameCount > co.WaitFrame && Time.time + 1e-6f >= co.WaitUntilTime,
+        WaitKind.RealTime => Time.frameCount > co.WaitFrame && Time.realtimeSinceStartup + 1e-6f >= co.WaitUntilTime,
         WaitKind.Until => ((Func<bool>)co.WaitObject!)(),
         WaitKind.While => !((Func<bool>)co.WaitObject!)(),
         WaitKind.Coroutine => !((Coroutine)co.WaitObject!).IsRunning,
@@ -112,7 +114,8 @@ public static class Scheduler
         routines.RemoveAll(c => !c.IsRunning);
     }
 
-    internal static void AfterFixedStep() => Resume(c => c.Wait == WaitKind.FixedStep);
+    // A wait begun during a step's own callbacks resumes after the next step, not the current one.
+    internal static void AfterFixedStep() => Resume(c => c.Wait == WaitKind.FixedStep && Time.fixedStepCount > c.WaitStep);
     internal static void AfterUpdate() => Resume(c => c.Wait != WaitKind.FixedStep && c.Wait != WaitKind.EndOfFrame && IsDue(c));
     internal static void EndOfFrame() => Resume(c => c.Wait == WaitKind.EndOfFrame);
 
@@ -151,7 +154,13 @@ public static class Scheduler
             if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
             if (Time.time + 1e-6f < e.Due) continue;
             if (!e.Target.IsAttached || !e.Target.gameObject.activeInHierarchy) continue;
-            if (e.Repeat > 0) e.Due += e.Repeat; else e.Cancelled = true;
+            if (e.Repeat > 0)
+            {
+                e.Due += e.Repeat;
+                // After a stretch spent inactive, carry on from now instead of firing every frame to catch up.
+                if (e.Due <= Time.time) e.Due = Time.time + e.Repeat;
+            }
+            else e.Cancelled = true;
             Runtime.Guard(e.Target, e.Call);
         }
         invokes.RemoveAll(x => x.Cancelled);

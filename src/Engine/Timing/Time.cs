@@ -20,12 +20,14 @@ public static class Time
     /// <summary>True while the physics-step callbacks run (deltaTime then reads the fixed step).</summary>
     public static bool inFixedTimeStep { get; private set; }
     internal static float accumulator;
+    /// <summary>Physics steps taken since the host started.</summary>
+    internal static long fixedStepCount;
     private static float frameDelta;
 
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = fixedTime = realtimeSinceStartup = 0f;
-        frameCount = 0; timeScale = 1f; fixedDeltaTime = DefaultFixedDeltaTime; accumulator = 0f; frameDelta = 0f;
+        frameCount = 0; timeScale = 1f; fixedDeltaTime = DefaultFixedDeltaTime; accumulator = 0f; frameDelta = 0f; fixedStepCount = 0;
         inFixedTimeStep = false;
     }
 
@@ -48,6 +50,7 @@ public static class Time
         if (accumulator + 1e-6f < fixedDeltaTime) return false;
         accumulator -= fixedDeltaTime;
         fixedTime += fixedDeltaTime;
+        fixedStepCount++;
         inFixedTimeStep = true;
         deltaTime = fixedDeltaTime;
         return true;
