@@ -1,0 +1,146 @@
+using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Crumblecore.Data;
+
+namespace Crumblecore.Jobs.Mesher;
+
+// Phase 1 of the sweep: the grid's solid flags as bit rows, one layout per sweep axis.
+//   axis z: row (z, y) holds bits over x  — read straight off the cell order;
+//   axis x: row (x, z) holds bits over y  — 64×64 bit-block transposes of the z-slices;
+//   axis y: row (y, x) holds bits over z  — transposes of the y-slices.
+public unsafe partial struct GreedyMesherJob
+{
+    /// <summary>Where each bit-row set lives inside the scratch buffer.</summary>
+    internal readonly struct BitLayout
+    {
+        public readonly int flatOffset, planeOffset, blockOffset, total;
+        public readonly Int3 words, offset;
+
+        public BitLayout(Int3 size)
+        {
+            int lx = Math.Max(size.x, 0), ly = Math.Max(size.y, 0), lz = Math.Max(size.z, 0);
+            words = new Int3((lx + 63) >> 6, (ly + 63) >> 6, (lz + 63) >> 6);
+            int cells = lx * ly * lz;
+            int at = 0;
+            flatOffset = at; at += ((cells + 63) >> 6) + 1;
+            var off = new Int3();
+            off.z = at; at += ly * lz * words.x;
+            off.x = at; at += lx * lz * words.y;
+            off.y = at; at += lx * ly * words.z;
+            offset = off;
+            int planeMax = Math.Max(lz * words.y, Math.Max(lx * words.z, ly * words.x));
+            planeOffset = at; at += 2 * planeMax;
+            blockOffset = at; at += 64;
+            total = at;
+        }
+    }
+
+    /// <summary>Bit i of dst = cell i is solid. The active byte is the middle one of each 3-byte voxel.</summary>
+    internal static void ExtractActiveBits(byte* src, int cells, ulong* dst)
+    {
+        int words = (cells + 63) >> 6;
+        new Span<ulong>(dst, words + 1).Clear();
+        int i = 0;
+        if (Ssse3.IsSupported)
+        {
+            // 16 voxels = 48 bytes in three loads; gather their 16 active bytes into one vector.
+            var m0 = Vector128.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var m1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var m2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+            var zero = Vector128<byte>.Zero;
+            for (; i + 16 <= cells; i += 16)
+            {
+                byte* p = src + 3L * i;
+                var act = Ssse3.Shuffle(Sse2.LoadVector128(p), m0)
+                        | Ssse3.Shuffle(Sse2.LoadVector128(p + 16), m1)
+                        | Ssse3.Shuffle(Sse2.LoadVector128(p + 32), m2);
+                uint empty = (uint)Sse2.MoveMask(Sse2.CompareEqual(act, zero));
+                dst[i >> 6] |= (ulong)(~empty & 0xFFFFu) << (i & 63);
+            }
+        }
+        for (; i < cells; i++)
+            if (src[3L * i + 1] != 0) dst[i >> 6] |= 1UL << (i & 63);
+    }
+
+    /// <summary>Splits the flat bit stream into rows of lx bits (row r = cells r·lx …), W words per row.</summary>
+    internal static void BuildRowsX(ulong* flat, ulong* rows, int lx, int rowCount, int W)
+    {
+        for (int r = 0; r < rowCount; r++)
+        {
+            long start = (long)r * lx;
+            ulong* dst = rows + (long)r * W;
+            for (int w = 0; w < W; w++)
+            {
+                long at = start + 64L * w;
+                int n = Math.Min(64, lx - 64 * w);
+                long wi = at >> 6;
+                int sh = (int)(at & 63);
+                ulong val = flat[wi] >> sh;
+                if (sh != 0) val |= flat[wi + 1] << (64 - sh);
+                if (n < 64) val &= (1UL << n) - 1;
+                dst[w] = val;
+            }
+        }
+    }
+
+    /// <summary>Axis-x rows (x, z) over y from the axis-z rows (z, y) over x, slice by slice in z.</summary>
+    internal static void TransposeToAxisX(ulong* rowsZ, ulong* rowsX, Int3 size, ulong* block)
+    {
+        int lx = size.x, ly = size.y, lz = size.z;
+        int wx = (lx + 63) >> 6, wy = (ly + 63) >> 6;
+        for (int z = 0; z < lz; z++)
+            for (int yb = 0; yb < wy; yb++)
+                for (int xb = 0; xb < wx; xb++)
+                {
+                    for (int r = 0; r < 64; r++)
+                    {
+                        int y = (yb << 6) + r;
+                        block[r] = y < ly ? rowsZ[((long)z * ly + y) * wx + xb] : 0;
+                    }
+                    Transpose64(block);
+                    int xEnd = Math.Min(64, lx - (xb << 6));
+                    for (int r = 0; r < xEnd; r++)
+                        rowsX[((long)((xb << 6) + r) * lz + z) * wy + yb] = block[r];
+                }
+    }
+
+    /// <summary>Axis-y rows (y, x) over z from the axis-z rows (z, y) over x, slice by slice in y.</summary>
+    internal static void TransposeToAxisY(ulong* rowsZ, ulong* rowsY, Int3 size, ulong* block)
+    {
+        int lx = size.x, ly = size.y, lz = size.z;
+        int wx = (lx + 63) >> 6, wz = (lz + 63) >> 6;
+        for (int y = 0; y < ly; y++)
+            for (int zb = 0; zb < wz; zb++)
+                for (int xb = 0; xb < wx; xb++)
+                {
+                    for (int r = 0; r < 64; r++)
+                    {
+                        int z = (zb << 6) + r;
+                        block[r] = z < lz ? rowsZ[((long)z * ly + y) * wx + xb] : 0;
+                    }
+                    Transpose64(block);
+                    int xEnd = Math.Min(64, lx - (xb << 6));
+                    for (int r = 0; r < xEnd; r++)
+                        rowsY[((long)y * lx + (xb << 6) + r) * wz + zb] = block[r];
+                }
+    }
+
+    /// <summary>In-place transpose of a 64×64 bit matrix (bit c of word r ↔ bit r of word c).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64(ulong* a)
+    {
+        int j = 32;
+        ulong m = 0x00000000FFFFFFFFUL;
+        for (; j != 0; j >>= 1, m ^= m << j)
+        {
+            for (int k = 0; k < 64; k = ((k | j) + 1) & ~j)
+            {
+                ulong t = ((a[k] >> j) ^ a[k | j]) & m;
+                a[k] ^= t << j;
+                a[k | j] ^= t;
+            }
+        }
+    }
+}

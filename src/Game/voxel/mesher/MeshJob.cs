@@ -1,0 +1,35 @@
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumblecore.Jobs.Mesher;
+
+/// <summary>Copies the sweep's lists into the mesh buffers in their final layout and computes the bounds.</summary>
+public struct MeshJob : IJob
+{
+    public NativeList<Vector3> vert;
+    public NativeList<int> tris;
+    public NativeList<Color> colors;
+    public NativeList<Vector3> normals;
+    public WritableMeshData? dataArray;
+    /// <summary>[0] = bounds centre, [1] = bounds size.</summary>
+    public NativeArray<Vector3> boundsValues;
+
+    public void Execute()
+    {
+        var data = dataArray!;
+        int n = vert.Length;
+        data.SetVertexBufferParams(n);
+        vert.AsSpan().CopyTo(data.GetPositions());
+        normals.AsSpan().CopyTo(data.GetNormals());
+        colors.AsSpan().CopyTo(data.GetColors());
+        // Below the threshold every index fits 16 bits as it is, so the copy is the same either way.
+        data.SetIndexBufferParams(tris.Length, MeshBuffers.FormatFor(n));
+        tris.AsSpan().CopyTo(data.GetIndices());
+        data.SetSubMesh(0, tris.Length);
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(-float.MaxValue);
+        MeshBuffers.Widen(vert.AsSpan(), ref min, ref max);
+        MeshBuffers.WriteBounds(boundsValues, min, max);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumblecore.Jobs.Mesher;
+
+/// <summary>
+/// Appends quads to the sweep's four output lists through raw pointers, growing them in large steps, and
+/// writes the final lengths back in <see cref="Finish"/>. Four vertices per quad (BL, BR, TL, TR), six indices.
+/// </summary>
+internal unsafe struct QuadEmitter
+{
+    private NativeList<Vector3> vertices, normals;
+    private NativeList<int> triangles;
+    private NativeList<Color> colors;
+    private readonly Color* palette;
+    private readonly float scale;
+    private readonly int paletteLength;
+    private Vector3* vp, np;
+    private Color* cp;
+    private int* tp;
+    private int capacityQuads;
+    public int vertCount;
+    private int indexCount;
+
+    public QuadEmitter(NativeList<Vector3> vertices, NativeList<int> triangles, NativeList<Vector3> normals, NativeList<Color> colors, NativeArray<Color> palette, float scale)
+    {
+        this.vertices = vertices; this.triangles = triangles; this.normals = normals; this.colors = colors;
+        this.palette = palette.Length > 0 ? palette.GetUnsafePtr() : null;
+        this.scale = scale;
+        paletteLength = palette.Length;
+        vertCount = 0; indexCount = 0;
+        capacityQuads = 0;
+        vp = np = null; cp = null; tp = null;
+        Reserve(System.Math.Max(256, vertices.Capacity / 4));
+    }
+
+    private void Reserve(int quads)
+    {
+        vertices.EnsureCapacity(quads * 4);
+        normals.EnsureCapacity(quads * 4);
+        colors.EnsureCapacity(quads * 4);
+        triangles.EnsureCapacity(quads * 6);
+        capacityQuads = quads;
+        vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
+        cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
+    }
+
+    /// <summary>
+    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h. Corners are
+    /// computed exactly as whole and half units, so the multiply by the voxel size is the only rounding.
+    /// </summary>
+    public void Quad(int d, int u, int v, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
+    {
+        int quad = vertCount >> 2;
+        if (quad == capacityQuads) Reserve(capacityQuads * 2);
+
+        Vector3 bl = default;
+        bl[d] = p - 0.5f; bl[u] = i - 0.5f; bl[v] = j - 0.5f;
+        Vector3 du = default, dv = default;
+        du[u] = w; dv[v] = h;
+        Vector3* pv = vp + vertCount;
+        pv[0] = bl * scale;                 // BL
+        pv[1] = (bl + dv) * scale;          // BR
+        pv[2] = (bl + du) * scale;          // TL
+        pv[3] = (bl + du + dv) * scale;     // TR
+
+        Vector3* pn = np + vertCount;
+        pn[0] = normal; pn[1] = normal; pn[2] = normal; pn[3] = normal;
+
+        // A colour outside the palette can only come from a corrupted grid; draw it transparent, never read past the buffer.
+        Color col = color < paletteLength ? palette[color] : default;
+        Color* pc = cp + vertCount;
+        pc[0] = col; pc[1] = col; pc[2] = col; pc[3] = col;
+
+        int vi = vertCount;
+        int s = isPos ? -1 : 1;
+        int* pt = tp + indexCount;
+        pt[0] = vi; pt[1] = vi - s + 2; pt[2] = vi + s + 2;
+        pt[3] = vi + 3; pt[4] = vi + s + 1; pt[5] = vi - s + 1;
+
+        vertCount += 4;
+        indexCount += 6;
+    }
+
+    public void Finish(NativeList<Vector3> v, NativeList<int> t, NativeList<Vector3> n, NativeList<Color> c)
+    {
+        v.Length = vertCount; n.Length = vertCount; c.Length = vertCount; t.Length = indexCount;
+    }
+}
