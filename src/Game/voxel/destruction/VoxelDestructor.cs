@@ -7,7 +7,7 @@ namespace Crumblecore.Jobs.Destruction;
 /// Runs the shape test of a request over every cell of the grid, in index order on one worker, so the one
 /// shared output list comes out sorted without any locking.
 /// </summary>
-public sealed class VoxelDestructor : VoxelJobBase, IDestructor
+public sealed class VoxelDestructor : VoxelJob, IDestructor
 {
     public SphereDestructorJob sphereJob;
     public CubeDestructorJob cubeJob;
@@ -60,7 +60,7 @@ public sealed class VoxelDestructor : VoxelJobBase, IDestructor
 
     public bool isFinished() => handle.IsCompleted;
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         handle.Complete();
         outputIndex.Dispose();

@@ -6,7 +6,7 @@ using Crumblecore.Data;
 namespace Crumblecore.Jobs.Fragmenter;
 
 /// <summary>The buffers every fragmenter owns for its grid: the removed list, the voxel copy and the list scratch.</summary>
-public abstract class FragmenterBase : VoxelJobBase, IFragmenter
+public abstract class FragmenterBase : VoxelJob, IFragmenter
 {
     public NativeList<int> removedVoxels;
     public NativeArray<Voxel> voxels;
@@ -77,7 +77,7 @@ public abstract class FragmenterBase : VoxelJobBase, IFragmenter
         return result;
     }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         handle.Complete();
         removedVoxels.Dispose();

@@ -32,7 +32,7 @@ public sealed class SingleFragmenter : FragmenterBase
         return outputLengths.Length == 2 ? BuildGrids(outputLengths, outputFragments, data, out positions) : null;
     }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         base.DisposeAll();
         outputFragments.Dispose();

@@ -44,7 +44,7 @@ public sealed class SphereFragmenter : FragmenterBase
         return outputLengths.Length <= 1 ? null : BuildGrids(outputLengths, outputFragments, data, out positions);
     }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         base.DisposeAll();
         outputFragments.Dispose();

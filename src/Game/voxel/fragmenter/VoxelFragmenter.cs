@@ -42,7 +42,7 @@ public sealed class VoxelFragmenter : FragmenterBase
         return null;
     }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         base.DisposeAll();
         outputFragments.Dispose();

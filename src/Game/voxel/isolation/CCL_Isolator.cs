@@ -10,7 +10,7 @@ namespace Crumblecore.Jobs.Isolator;
 /// Owns the labelling job of one grid: a private copy of the voxels taken at every <see cref="Begin"/>, and
 /// the label array that holds the result of the last run. Main thread only.
 /// </summary>
-public sealed class CCL_Isolator : VoxelJobBase
+public sealed class CCL_Isolator : VoxelJob
 {
     public CCL_Job cclJob;
     public JobHandle handle;
@@ -57,7 +57,7 @@ public sealed class CCL_Isolator : VoxelJobBase
     /// <summary>Number of face-connected pieces the last run found.</summary>
     public int PieceCount { get { handle.Complete(); return dataDisposed ? 0 : pieceCount[0]; } }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         handle.Complete();
         voxelNative.Dispose();

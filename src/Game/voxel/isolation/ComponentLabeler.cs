@@ -92,12 +92,13 @@ public static class ComponentLabeler
 
     private static unsafe int FirstPass(byte* act, int lx, int ly, int lz, int* prov, ref NativeList<int> parents)
     {
+        // The table is written through a pointer, so the list's length always covers the whole buffer.
         parents.Clear();
-        parents.EnsureCapacity(64);
+        parents.Length = Math.Max(64, parents.Capacity);
         int sxy = lx * ly;
         int count = 0;
         int* p = parents.GetUnsafePtr();
-        int capacity = parents.Capacity;
+        int capacity = parents.Length;
         for (int z = 0; z < lz; z++)
         {
             bool hasZ = z > 0;
@@ -142,9 +143,8 @@ public static class ComponentLabeler
                     {
                         if (++count == capacity)
                         {
-                            parents.Length = count;
-                            parents.EnsureCapacity(count * 2);
-                            capacity = parents.Capacity;
+                            parents.Length = capacity * 2;
+                            capacity = parents.Length;
                             p = parents.GetUnsafePtr();
                         }
                         p[count] = count;

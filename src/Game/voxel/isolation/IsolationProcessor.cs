@@ -10,7 +10,7 @@ namespace Crumblecore.Jobs.Isolator;
 /// Cuts the labelled pieces out on a worker and turns them into grids on the main thread. Its voxel copy is
 /// taken once: cells only ever go from solid to empty afterwards, so a solid cell still holds this voxel.
 /// </summary>
-public sealed class IsolationProcessor : VoxelJobBase
+public sealed class IsolationProcessor : VoxelJob
 {
     public NativeArray<Voxel> voxels;
     public NativeList<Voxel> outputFragments;
@@ -74,7 +74,7 @@ public sealed class IsolationProcessor : VoxelJobBase
         return result;
     }
 
-    public override void DisposeAll()
+    protected override void DisposeAll()
     {
         handle.Complete();
         voxels.Dispose();

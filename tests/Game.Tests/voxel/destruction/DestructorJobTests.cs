@@ -3,7 +3,7 @@ using Crumble.Engine;
 using Crumblecore.Jobs.Destruction;
 using Xunit;
 
-namespace Crumble.Game.Tests.Voxels.Destruction;
+namespace Crumble.Game.Tests.VoxelEngine.Destruction;
 
 public class DestructorJobTests
 {

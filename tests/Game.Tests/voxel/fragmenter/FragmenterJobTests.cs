@@ -5,7 +5,7 @@ using Crumblecore.Data;
 using Crumblecore.Jobs.Fragmenter;
 using Xunit;
 
-namespace Crumble.Game.Tests.Voxels.Fragmenter;
+namespace Crumble.Game.Tests.VoxelEngine.Fragmenter;
 
 public class FragmenterJobTests
 {

@@ -4,7 +4,7 @@ using Crumble.Engine;
 using Crumblecore.Jobs.Isolator;
 using Xunit;
 
-namespace Crumble.Game.Tests.Voxels.Isolation;
+namespace Crumble.Game.Tests.VoxelEngine.Isolation;
 
 public class ComponentLabelerTests
 {

@@ -4,7 +4,7 @@ using Crumblecore.Data;
 using Crumblecore.Jobs.Isolator;
 using Xunit;
 
-namespace Crumble.Game.Tests.Voxels.Isolation;
+namespace Crumble.Game.Tests.VoxelEngine.Isolation;
 
 public class IsolationProcessorJobTests
 {

@@ -1,4 +1,4 @@
-namespace Crumble.Game.Tests.Voxels.Isolation;
+namespace Crumble.Game.Tests.VoxelEngine.Isolation;
 
 /// <summary>
 /// The plain one-sweep labelling, written the slow way on purpose: every merge rewrites the earlier cells,
