@@ -1,7 +1,9 @@
 using System;
 using System.Diagnostics;
 using Crumble.Engine;
+using Crumblecore.Data;
 using Crumblecore.Jobs.Isolator;
+using Crumblecore.Settings;
 
 namespace Crumble.Bench;
 
@@ -13,24 +15,30 @@ internal static class LabelBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 11;
         int status = 0;
-        foreach (var (name, n, voxels, expected) in LabelInputs.All())
+        foreach (var (name, n, bytes, expected) in LabelInputs.All())
         {
             int cells = n * n * n;
-            var labels = new ushort[cells];
-            var prov = new int[cells];
-            var parents = new NativeList<int>(1024);
-            int pieces = 0;
+            var voxels = new NativeArray<Voxel>(cells);
+            var raw = voxels.AsSpan();
+            for (int i = 0; i < cells; i++) raw[i] = new Voxel(0, bytes[i * 3 + 1]);
+            var job = new CCL_Job
+            {
+                length = new Int3(n, n, n), inputVoxels = voxels, labeling = new NativeArray<ushort>(cells),
+                originType = IsolationOrigin.YNeg, provisional = new NativeArray<int>(cells),
+                parents = new NativeList<int>(1024), pieceCount = new NativeArray<int>(1),
+            };
+            job.Run(); // warm-up
             var times = new double[runs];
-            pieces = ComponentLabeler.Label(voxels, n, n, n, 1, false, labels, prov, ref parents); // warm-up
             for (int i = 0; i < runs; i++)
             {
                 var sw = Stopwatch.StartNew();
-                pieces = ComponentLabeler.Label(voxels, n, n, n, 1, false, labels, prov, ref parents);
+                job.Run();
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
-            parents.Dispose();
+            int pieces = job.pieceCount[0];
             Report("label", name, "CCL_Job", times, pieces);
             if (pieces != expected) { Console.Error.WriteLine($"label:{name} expected {expected} pieces"); status = 1; }
+            voxels.Dispose(); job.labeling.Dispose(); job.provisional.Dispose(); job.parents.Dispose(); job.pieceCount.Dispose();
         }
         return status;
     }
