@@ -38,6 +38,16 @@ internal static class LabelBench
             int pieces = job.pieceCount[0];
             Report("label", name, "CCL_Job", times, pieces);
             if (pieces != expected) { Console.Error.WriteLine($"label:{name} expected {expected} pieces"); status = 1; }
+            var flood = new int[cells];
+            var stack = new int[cells];
+            FloodFillLabels.Run(bytes, n, flood, stack);
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                pieces = FloodFillLabels.Run(bytes, n, flood, stack);
+                times[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            Report("label", name, "FloodFill", times, pieces);
             voxels.Dispose(); job.labeling.Dispose(); job.provisional.Dispose(); job.parents.Dispose(); job.pieceCount.Dispose();
         }
         return status;
