@@ -38,6 +38,7 @@ public unsafe partial struct GreedyMesherJob
     }
 
     /// <summary>Bit i of dst = cell i is solid. The active byte is the middle one of each 3-byte voxel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void ExtractActiveBits(byte* src, int cells, ulong* dst)
     {
         int words = (cells + 63) >> 6;
@@ -50,14 +51,21 @@ public unsafe partial struct GreedyMesherJob
             var m1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
             var m2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
             var zero = Vector128<byte>.Zero;
-            for (; i + 16 <= cells; i += 16)
+            // Four groups fill one word in a register; writing each group straight to memory would chain
+            // every iteration on the previous store.
+            for (; i + 64 <= cells; i += 64)
             {
                 byte* p = src + 3L * i;
-                var act = Ssse3.Shuffle(Sse2.LoadVector128(p), m0)
-                        | Ssse3.Shuffle(Sse2.LoadVector128(p + 16), m1)
-                        | Ssse3.Shuffle(Sse2.LoadVector128(p + 32), m2);
-                uint empty = (uint)Sse2.MoveMask(Sse2.CompareEqual(act, zero));
-                dst[i >> 6] |= (ulong)(~empty & 0xFFFFu) << (i & 63);
+                ulong word = 0;
+                for (int g = 0; g < 4; g++, p += 48)
+                {
+                    var act = Ssse3.Shuffle(Sse2.LoadVector128(p), m0)
+                            | Ssse3.Shuffle(Sse2.LoadVector128(p + 16), m1)
+                            | Ssse3.Shuffle(Sse2.LoadVector128(p + 32), m2);
+                    uint empty = (uint)Sse2.MoveMask(Sse2.CompareEqual(act, zero));
+                    word |= (ulong)(~empty & 0xFFFFu) << (16 * g);
+                }
+                dst[i >> 6] = word;
             }
         }
         for (; i < cells; i++)
@@ -65,6 +73,7 @@ public unsafe partial struct GreedyMesherJob
     }
 
     /// <summary>Splits the flat bit stream into rows of lx bits (row r = cells r·lx …), W words per row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BuildRowsX(ulong* flat, ulong* rows, int lx, int rowCount, int W)
     {
         for (int r = 0; r < rowCount; r++)
@@ -86,6 +95,7 @@ public unsafe partial struct GreedyMesherJob
     }
 
     /// <summary>Axis-x rows (x, z) over y from the axis-z rows (z, y) over x, slice by slice in z.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void TransposeToAxisX(ulong* rowsZ, ulong* rowsX, Int3 size, ulong* block)
     {
         int lx = size.x, ly = size.y, lz = size.z;
@@ -107,6 +117,7 @@ public unsafe partial struct GreedyMesherJob
     }
 
     /// <summary>Axis-y rows (y, x) over z from the axis-z rows (z, y) over x, slice by slice in y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void TransposeToAxisY(ulong* rowsZ, ulong* rowsY, Int3 size, ulong* block)
     {
         int lx = size.x, ly = size.y, lz = size.z;

@@ -32,6 +32,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>Bit-row scratch, <see cref="ScratchWords"/> words for this grid size and axis range.</summary>
     public NativeArray<ulong> scratch;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
     {
         vertices.Clear();
@@ -62,6 +63,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>Scratch words the job needs for a grid of this size.</summary>
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* cells, ref QuadEmitter emit)
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;

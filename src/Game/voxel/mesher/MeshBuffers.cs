@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Numerics;
 using System.Runtime.Intrinsics;
@@ -17,6 +18,7 @@ public static class MeshBuffers
     public static IndexFormat FormatFor(int vertexCount) => vertexCount < Max16BitVertices ? IndexFormat.UInt16 : IndexFormat.UInt32;
 
     /// <summary>Widens min/max over the positions (min starts at the largest float, max at its negative).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe void Widen(ReadOnlySpan<Vector3> positions, ref Vector3 min, ref Vector3 max)
     {
         int n = positions.Length, i = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Crumble.Engine;
 
@@ -14,6 +15,7 @@ public struct MeshJob : IJob
     /// <summary>[0] = bounds centre, [1] = bounds size.</summary>
     public NativeArray<Vector3> boundsValues;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
     {
         var data = dataArray!;

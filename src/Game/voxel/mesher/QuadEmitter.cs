@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Crumble.Engine;
 
@@ -49,6 +50,7 @@ internal unsafe struct QuadEmitter
     /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h. Corners are
     /// computed exactly as whole and half units, so the multiply by the voxel size is the only rounding.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(int d, int u, int v, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
     {
         int quad = vertCount >> 2;

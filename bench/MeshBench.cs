@@ -1,0 +1,82 @@
+using System;
+using System.Diagnostics;
+using System.Linq;
+using Crumble.Engine;
+using Crumblecore.Data;
+using Crumblecore.Interfaces;
+using Crumblecore.Jobs.Mesher;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
+/// `mesh [runs] [--sweep]`: --sweep also times the sweep job alone on the calling thread.
+/// </summary>
+public static class MeshBench
+{
+    [Bench("mesh", "greedy meshers on the standard 62³ grids (Prepare → CompleteMeshBuilding)")]
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 200;
+        bool sweep = args.Contains("--sweep");
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in MeshInputs.Names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            using (var m = new GreedyMesher(1f, data)) Report(name, "GreedyMesher", m, data, n);
+            using (var m = new TripleGreedyMesher(1f, data)) Report(name, "TripleGreedyMesher", m, data, n);
+            if (sweep) using (var m = new GreedyMesher(1f, data)) ReportSweep(name, m, data, n);
+        }
+        return 0;
+    }
+
+    private static void Report(string input, string impl, IVoxMesher mesher, VoxelData data, int runs)
+    {
+        int quads = 0;
+        for (int i = 0; i < 5; i++) quads = Once(mesher, data, out _) / 4;
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++) { Once(mesher, data, out times[i]); }
+        Print(input, impl, times, quads);
+    }
+
+    private static int Once(IVoxMesher mesher, VoxelData data, out double us)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        mesher.Prepare(data);
+        while (!mesher.IsGreedyJobFinished()) { }
+        mesher.StartBuildMesh();
+        while (!mesher.IsMeshJobFinished()) { }
+        var mesh = mesher.CompleteMeshBuilding()!;
+        us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        int v = mesh.vertexCount;
+        mesh.Destroy();
+        return v;
+    }
+
+    private static void ReportSweep(string input, GreedyMesher mesher, VoxelData data, int runs)
+    {
+        var job = mesher.greedyJob;
+        job.inputSize = data.length;
+        data.voxels.AsReadOnlySpan().CopyTo(mesher.inputVoxels.AsSpan());
+        job.inputVoxels = mesher.inputVoxels;
+        job.inputPalette = data.palette;
+        for (int i = 0; i < 5; i++) job.Run();
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            job.Run();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        }
+        Print(input, "GreedyMesherJob(sweep)", times, mesher.vertices.Length / 4);
+    }
+
+    private static void Print(string input, string impl, double[] times, int count)
+    {
+        Array.Sort(times);
+        double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
+        Console.WriteLine($"mesh:{input} {impl} median_us={median:F1} min_us={times[0]:F1} max_us={times[^1]:F1} runs={times.Length} out={count}");
+    }
+}

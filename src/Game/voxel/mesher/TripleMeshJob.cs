@@ -1,0 +1,52 @@
+using System.Runtime.CompilerServices;
+using System;
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumblecore.Jobs.Mesher;
+
+/// <summary>
+/// Joins the three axis sweeps into one mesh: x faces, then y, then z, with the indices of the later lists
+/// shifted past the earlier vertices — the same lists the single-job mesher produces.
+/// </summary>
+public struct TripleMeshJob : IJob
+{
+    public NativeList<Vector3> vert1, vert2, vert3;
+    public NativeList<int> tris1, tris2, tris3;
+    public NativeList<Color> colors1, colors2, colors3;
+    public NativeList<Vector3> normals1, normals2, normals3;
+    public WritableMeshData? dataArray;
+    public NativeArray<Vector3> boundsValues;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Execute()
+    {
+        var data = dataArray!;
+        int a = vert1.Length, b = vert2.Length, c = vert3.Length, n = a + b + c;
+        data.SetVertexBufferParams(n);
+        var pos = data.GetPositions();
+        vert1.AsSpan().CopyTo(pos); vert2.AsSpan().CopyTo(pos[a..]); vert3.AsSpan().CopyTo(pos[(a + b)..]);
+        var nor = data.GetNormals();
+        normals1.AsSpan().CopyTo(nor); normals2.AsSpan().CopyTo(nor[a..]); normals3.AsSpan().CopyTo(nor[(a + b)..]);
+        var col = data.GetColors();
+        colors1.AsSpan().CopyTo(col); colors2.AsSpan().CopyTo(col[a..]); colors3.AsSpan().CopyTo(col[(a + b)..]);
+
+        int t1 = tris1.Length, t2 = tris2.Length, t3 = tris3.Length;
+        data.SetIndexBufferParams(t1 + t2 + t3, MeshBuffers.FormatFor(n));
+        var idx = data.GetIndices();
+        tris1.AsSpan().CopyTo(idx);
+        Shifted(tris2.AsSpan(), idx.Slice(t1, t2), a);
+        Shifted(tris3.AsSpan(), idx.Slice(t1 + t2, t3), a + b);
+        data.SetSubMesh(0, t1 + t2 + t3);
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(-float.MaxValue);
+        MeshBuffers.Widen(pos, ref min, ref max);
+        MeshBuffers.WriteBounds(boundsValues, min, max);
+    }
+
+    private static void Shifted(ReadOnlySpan<int> src, Span<int> dst, int offset)
+    {
+        for (int i = 0; i < src.Length; i++) dst[i] = src[i] + offset;
+    }
+}

@@ -1,0 +1,12 @@
+using System;
+
+namespace Crumblecore.Tools;
+
+/// <summary>A VOX file the reader refuses; the message is the text shown to whoever loaded it.</summary>
+public sealed class VoxFormatException : Exception
+{
+    public VoxFormatException(string message) : base(message) { }
+
+    public static VoxFormatException Corrupt(string file, long offset, string what) =>
+        new($"corrupt VOX file '{file}' at offset {offset}: {what}");
+}
