@@ -37,10 +37,12 @@ internal unsafe struct QuadEmitter
 
     private void Reserve(int quads)
     {
-        vertices.EnsureCapacity(quads * 4);
-        normals.EnsureCapacity(quads * 4);
-        colors.EnsureCapacity(quads * 4);
-        triangles.EnsureCapacity(quads * 6);
+        // The lists' lengths cover everything written through the pointers; Finish only shrinks them, so the
+        // lists never clear memory that already holds quads.
+        vertices.Length = System.Math.Max(vertices.Length, quads * 4);
+        normals.Length = System.Math.Max(normals.Length, quads * 4);
+        colors.Length = System.Math.Max(colors.Length, quads * 4);
+        triangles.Length = System.Math.Max(triangles.Length, quads * 6);
         capacityQuads = quads;
         vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
