@@ -1,43 +1,58 @@
 using System.Numerics;
+using Crumble.Engine.PhysicsInternal;
 
 namespace Crumble.Engine;
 
 /// <summary>Base of the collision shapes. A collider belongs to the nearest rigid body up its hierarchy (compound), or is static.</summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger;
-    public float friction = 0.6f;
-    public float bounciness;
-    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
+    private bool _isTrigger;
+    private float _friction = 0.6f;
+    private float _bounciness;
+
+    /// <summary>A trigger reports overlaps (OnTriggerEnter/Exit) and never pushes anything.</summary>
+    public bool isTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; MarkShapeDirty(); } }
+    public float friction { get => _friction; set { _friction = value; MarkShapeDirty(); } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; MarkShapeDirty(); } }
+
+    /// <summary>The rigid body this collider is part of (nearest enabled one on this object or an ancestor).</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+            {
+                var rb = t.gameObject.GetComponent<Rigidbody>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
     /// <summary>World-space bounds of the shape.</summary>
-    public virtual Bounds bounds => new(transform.position, Vector3.Zero);
-}
+    public virtual Bounds bounds => ColliderGeometry.WorldBounds(this);
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
-}
+    /// <summary>Closest point on (or in) this collider to <paramref name="position"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 position) => ColliderGeometry.ClosestPoint(this, position);
 
-public sealed class SphereCollider : Collider
-{
-    public Vector3 center;
-    public float radius = 0.5f;
-}
+    /// <summary>Ray test against this collider only.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        var w = PhysicsWorld.Current;
+        hit = default;
+        return w != null && w.RaycastCollider(this, ray.origin, ray.direction, maxDistance, out hit);
+    }
 
-public sealed class CapsuleCollider : Collider
-{
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    /// <summary>0 = X, 1 = Y, 2 = Z.</summary>
-    public int direction = 1;
-}
+    /// <summary>Bookkeeping of the physics world (its body, shapes, trigger state).</summary>
+    internal ColliderState? State;
+    /// <summary>Wheels and controllers take part in the world in their own way, not as plain shapes.</summary>
+    internal virtual bool IsPlainShape => true;
 
-public sealed class MeshCollider : Collider
-{
-    /// <summary>The mesh the collider is built from; setting it uses a bake made earlier by <see cref="Physics.BakeMesh"/> when one matches.</summary>
-    public Mesh? sharedMesh;
-    public bool convex;
-    public MeshColliderCookingOptions cookingOptions = MeshColliderCookingOptions.CookForFasterSimulation | MeshColliderCookingOptions.EnableMeshCleaning | MeshColliderCookingOptions.WeldColocatedVertices | MeshColliderCookingOptions.UseFastMidphase;
+    protected void MarkShapeDirty()
+    {
+        if (IsAttached && !IsDestroyed && EnabledCalled) PhysicsWorld.Current?.MarkDirty(this);
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Get().ColliderEnabled(this);
+    protected internal override void OnDisable() => PhysicsWorld.Current?.ColliderDisabled(this);
 }

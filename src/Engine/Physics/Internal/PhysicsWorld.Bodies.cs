@@ -1,0 +1,373 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crumble.Engine.PhysicsInternal;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<ShapeFactory.Part> partScratch = new();
+
+    /// <summary>Counters of mesh installs: bakes made on the main thread (no usable pre-bake), chunk bodies added and kept.</summary>
+    public int MainThreadBakes, ChunksAdded, ChunksKept;
+    private static bool warnedDynamicMesh;
+
+    internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        var rb = c.attachedRigidbody;
+        return rb != null && rb.EnabledCalled && !rb.IsDestroyed ? rb : null;
+    }
+
+    private void RebuildCollider(Collider c)
+    {
+        var st = c.State!;
+        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !c.gameObject.IsDestroyed && c.gameObject.activeInHierarchy;
+        var owner = want ? FindOwner(c) : null;
+        var oldBounds = st.Entry != null || st.Chunks.Count > 0 ? c.bounds : default;
+        bool wasStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
+
+        // A new mesh on an installed triangle collider: swap only the chunks that changed.
+        if (want && c is MeshCollider { convex: false } mc && !c.isTrigger && st.Chunks.Count > 0 && st.Owner == owner
+            && (owner == null || owner.isKinematic) && staticColliders.Contains(c))
+        {
+            var before = oldBounds;
+            if (mc.sharedMesh == null || mc.sharedMesh.IsDestroyed)
+            {
+                foreach (var ch in st.Chunks) RemoveEntry(ch.Entry);
+                st.Chunks.Clear();
+                st.InstalledMeshVersion = -1;
+            }
+            else InstallMesh(mc);
+            NavMesh.StaticGeometryChanged(before);
+            NavMesh.StaticGeometryChanged(c.bounds);
+            return;
+        }
+
+        if (st.Owner != null && st.Owner != owner) dirtyBodies.Add(st.Owner);
+        if (st.Owner != null && owner == st.Owner) dirtyBodies.Add(owner);
+        RemoveOwnBodies(c);
+        triggers.Remove(c);
+        if (c is WheelCollider wc) Wheels.Remove(wc);
+        st.Owner = owner;
+        st.Entry = null;
+
+        if (want)
+        {
+            if (c is WheelCollider w) Wheels.Add(w);
+            else if (c is CharacterController cc) BuildCharacter(cc);
+            else if (c.isTrigger) triggers.Add(c);
+            else if (owner != null && !(IsTriangleMesh(c) && owner.isKinematic)) dirtyBodies.Add(owner);
+            else BuildStatic(c);
+        }
+
+        bool isStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
+        if (wasStaticGeometry) NavMesh.StaticGeometryChanged(oldBounds);
+        if (isStaticGeometry) NavMesh.StaticGeometryChanged(c.bounds);
+    }
+
+    /// <summary>Removes the bodies a collider owns by itself (static body, mesh chunks, character capsule).</summary>
+    private void RemoveOwnBodies(Collider c)
+    {
+        var st = c.State!;
+        if (st.Entry != null && st.Entry.Rb == null) RemoveEntry(st.Entry);
+        foreach (var ch in st.Chunks) RemoveEntry(ch.Entry);
+        st.Chunks.Clear();
+        st.InstalledMeshVersion = -1;
+        staticColliders.Remove(c);
+    }
+
+    private void RemoveEntry(BodyEntry e)
+    {
+        if (e.Removed) return;
+        ForgetPairsOf(e);
+        e.Removed = true;
+        movingEntries.Remove(e);
+        World.Remove(e.Body);
+    }
+
+    private BodyEntry NewEntry(BodyKind kind, MotionType motion, Transform t, Vector3 position, Quaternion rotation)
+    {
+        var body = World.CreateRigidBody();
+        var e = new BodyEntry(this, body, kind, t);
+        body.MotionType = motion;
+        body.Position = position.J();
+        body.Orientation = rotation.J();
+        if (motion != MotionType.Static)
+        {
+            body.BeginCollide += onBegin;
+            body.EndCollide += onEnd;
+        }
+        return e;
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var st = c.State!;
+        var t = c.transform;
+        staticColliders.Add(c);
+        st.PlacedVersion = t.Version;
+        if (c is MeshCollider mc && !mc.convex) { InstallMesh(mc); return; }
+
+        partScratch.Clear();
+        ShapeFactory.Build(c, t.position, t.rotation, partScratch);
+        if (partScratch.Count == 0) return;
+        var e = NewEntry(BodyKind.Static, MotionType.Static, t, t.position, t.rotation);
+        e.Single = c;
+        var shapes = new List<RigidBodyShape>(partScratch.Count);
+        foreach (var p in partScratch) shapes.Add(p.Make(JVector.Zero));
+        e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        e.Body.Friction = c.friction;
+        e.Body.Restitution = c.bounciness;
+        st.Entry = e;
+    }
+
+    private void InstallMesh(MeshCollider mc)
+    {
+        var st = mc.State!;
+        var mesh = mc.sharedMesh;
+        if (mesh == null || mesh.IsDestroyed) return;
+        var t = mc.transform;
+        var s = t.lossyScale;
+        var scale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
+        bool unit = Vector3.DistanceSquared(scale, Vector3.One) < 1e-10f;
+        var baked = unit ? MeshBaker.Find(mesh, false) : null;
+        if (baked == null)
+        {
+            // No matching pre-bake (none made, the mesh changed since, or a scaled object): bake here.
+            baked = MeshBaker.Build(mesh, false, scale);
+            MainThreadBakes++;
+            if (unit) MeshBaker.Store(baked);
+        }
+        ApplyChunks(mc, baked);
+    }
+
+    /// <summary>Swaps in a bake, keeping the bodies of chunks whose triangles did not change.</summary>
+    private void ApplyChunks(MeshCollider mc, BakedMesh baked)
+    {
+        var st = mc.State!;
+        var t = mc.transform;
+        var wanted = new Dictionary<(long, ulong), BakedChunk>(baked.Chunks.Length);
+        foreach (var ch in baked.Chunks) wanted[(ch.Cell, ch.Hash)] = ch;
+        var kept = new List<MeshChunkBody>(st.Chunks.Count);
+        foreach (var old in st.Chunks)
+        {
+            var key = (old.Chunk.Cell, old.Chunk.Hash);
+            if (wanted.Remove(key)) { kept.Add(old); ChunksKept++; }
+            else RemoveEntry(old.Entry);
+        }
+        st.Chunks.Clear();
+        st.Chunks.AddRange(kept);
+        var pos = t.position; var rot = t.rotation;
+        foreach (var ch in wanted.Values)
+        {
+            var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
+            e.Single = mc;
+            e.Body.AddShapes(ch.TakeShapes(), MassInertiaUpdateMode.Preserve);
+            e.Body.Friction = mc.friction;
+            e.Body.Restitution = mc.bounciness;
+            st.Chunks.Add(new MeshChunkBody(ch, e));
+            ChunksAdded++;
+        }
+        st.InstalledMeshVersion = baked.Version;
+        st.InstalledMeshId = baked.MeshId;
+        st.PlacedVersion = t.Version;
+    }
+
+    private void BuildCharacter(CharacterController cc)
+    {
+        var st = cc.State!;
+        var t = cc.transform;
+        var e = NewEntry(BodyKind.Character, MotionType.Kinematic, t, cc.WorldCenter, Quaternion.Identity);
+        e.Single = cc;
+        e.Com = cc.center;
+        e.Body.AddShape(new CapsuleShape(cc.ScaledRadius, cc.CylinderLength), MassInertiaUpdateMode.Update);
+        e.Body.Friction = 0f;
+        e.Body.AffectedByGravity = false;
+        e.SyncedVersion = t.Version;
+        st.Entry = e;
+        movingEntries.Add(e);
+    }
+
+    private void RebuildRigidbody(Rigidbody rb)
+    {
+        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy;
+        var old = rb.Entry;
+        if (!want)
+        {
+            if (old != null) { RemoveEntry(old); rb.Entry = null; }
+            return;
+        }
+
+        var t = rb.transform;
+        var refPos = t.position; var refRot = t.rotation;
+        partScratch.Clear();
+        var owners = new List<Collider>();
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        {
+            var st = c.State;
+            if (st == null || !st.Registered || st.Owner != rb || !c.IsPlainShape || c.isTrigger) continue;
+            if (IsTriangleMesh(c))
+            {
+                if (rb.isKinematic) continue; // placed as static chunks that follow the transform
+                if (!warnedDynamicMesh) { warnedDynamicMesh = true; Debug.LogWarning($"Non-convex MeshCollider on dynamic body {rb.name}: using its convex hull", c); }
+            }
+            int before = partScratch.Count;
+            ShapeFactory.Build(c, refPos, refRot, partScratch);
+            for (int i = before; i < partScratch.Count; i++) owners.Add(c);
+        }
+
+        // Centre of mass: authored, or the volume-weighted centre of the shapes.
+        Vector3 com;
+        if (rb.CenterOfMassSet) com = rb.AuthoredCenterOfMass;
+        else
+        {
+            float total = 0; var sum = Vector3.Zero;
+            foreach (var p in partScratch) { p.MassCenter(out var m, out var cp); total += m; sum += cp * m; }
+            com = total > 1e-9f ? sum / total : Vector3.Zero;
+        }
+
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var worldCom = refPos + Vector3.Transform(com, refRot);
+        BodyEntry e;
+        bool fresh = old == null;
+        if (fresh)
+        {
+            e = NewEntry(BodyKind.Rigid, motion, t, worldCom, refRot);
+            e.Rb = rb;
+            rb.Entry = e;
+            movingEntries.Add(e);
+        }
+        else
+        {
+            e = old!;
+            RemoveArbitersOf(e, onlyIgnored: false);
+            if (e.Body.Shapes.Count > 0) e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            if (e.Body.MotionType != motion) e.Body.MotionType = motion;
+            e.Body.Position = worldCom.J();
+            e.Body.Orientation = refRot.J();
+        }
+
+        e.ClearShapeMap();
+        var shapes = new List<RigidBodyShape>(partScratch.Count);
+        var shift = com.J();
+        for (int i = 0; i < partScratch.Count; i++)
+        {
+            var s = partScratch[i].Make(shift);
+            shapes.Add(s);
+            e.MapShape(s, owners[i]);
+            owners[i].State!.Entry = e;
+        }
+        if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        e.Com = com;
+        if (motion == MotionType.Dynamic)
+        {
+            e.ApplyMass();
+            e.Body.AffectedByGravity = rb.useGravity;
+        }
+        e.ApplyConstraints();
+        e.ApplyDamping();
+        if (owners.Count > 0) { e.Body.Friction = owners[0].friction; e.Body.Restitution = owners[0].bounciness; }
+        else { e.Body.Friction = 0.6f; e.Body.Restitution = 0f; }
+        if (fresh && motion == MotionType.Dynamic)
+        {
+            e.Body.Velocity = rb.PendingVelocity.J();
+            e.Body.AngularVelocity = rb.PendingAngularVelocity.J();
+        }
+        e.SyncedVersion = t.Version;
+        e.FellOut = false;
+        e.Body.SetActivationState(true);
+
+        // A non-convex mesh under this body switches between static chunks and a hull with the kinematic flag.
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        {
+            if (!IsTriangleMesh(c) || c.State is not { Registered: true } st || st.Owner != rb) continue;
+            bool asChunks = st.Chunks.Count > 0 || st.Entry is { Kind: BodyKind.Static };
+            if (asChunks != rb.isKinematic) dirtyColliders.Add(c);
+        }
+        if (dirtyColliders.Count > 0)
+        {
+            var again = new List<Collider>(dirtyColliders);
+            dirtyColliders.Clear();
+            foreach (var c in again) RebuildCollider(c);
+        }
+    }
+
+    /// <summary>Moves bodies whose transforms were changed by game code since the last step.</summary>
+    private void PushTransforms(float dt)
+    {
+        // dt = 0: a query wants current poses; kinematic bodies then keep theirs until the step moves them.
+        foreach (var c in staticColliders)
+        {
+            var st = c.State!;
+            var t = c.transform;
+            if (t.Version == st.PlacedVersion) continue;
+            st.PlacedVersion = t.Version;
+            var p = t.position.J(); var q = t.rotation.J();
+            if (st.Entry is { Kind: BodyKind.Static } se) { se.Body.Position = p; se.Body.Orientation = q; }
+            foreach (var ch in st.Chunks) { ch.Entry.Body.Position = p; ch.Entry.Body.Orientation = q; }
+        }
+
+        foreach (var e in movingEntries)
+        {
+            var t = e.Transform;
+            var body = e.Body;
+            if (e.Kind == BodyKind.Character)
+            {
+                if (t.Version != e.SyncedVersion)
+                {
+                    body.Position = (t.position + e.Com).J();
+                    e.SyncedVersion = t.Version;
+                }
+                continue;
+            }
+            var rot = t.rotation;
+            var target = t.position + Vector3.Transform(e.Com, rot);
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                if (dt <= 0f) continue;
+                // Kinematic bodies reach their transform through velocity, so what they meet is pushed.
+                var delta = target - body.Position.V();
+                if (delta.LengthSquared() > 100f) { body.Position = target.J(); body.Velocity = JVector.Zero; }
+                else body.Velocity = (delta / dt).J();
+                var dq = rot * Quaternion.Inverse(body.Orientation.Q());
+                if (dq.W < 0) dq = Quaternion.Negate(dq);
+                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                float sin = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+                var w = angle > 1e-6f && sin > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / sin * (angle / dt) : Vector3.Zero;
+                body.AngularVelocity = w.J();
+                if (delta.LengthSquared() > 0 || angle > 1e-6f) body.SetActivationState(true);
+                e.SyncedVersion = t.Version;
+            }
+            else if (t.Version != e.SyncedVersion)
+            {
+                body.Position = target.J();
+                body.Orientation = rot.J();
+                body.SetActivationState(true);
+                e.SyncedVersion = t.Version;
+                e.FellOut = false;
+            }
+        }
+    }
+
+    /// <summary>Writes the simulated poses of awake dynamic bodies back to their transforms.</summary>
+    private void PullTransforms()
+    {
+        foreach (var e in movingEntries)
+        {
+            if (e.Kind != BodyKind.Rigid || e.Removed) continue;
+            var body = e.Body;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            var rot = Quaternion.Normalize(body.Orientation.Q());
+            var pos = body.Position.V() - Vector3.Transform(e.Com, rot);
+            var t = e.Transform;
+            t.rotation = rot;
+            t.position = pos;
+            e.SyncedVersion = t.Version;
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Crumble.Engine.PhysicsInternal;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Contact state of one pair of bodies; several shape pairs (arbiters) fold into one.</summary>
+    private sealed class Pair
+    {
+        public Pair(BodyEntry a, BodyEntry b) { A = a; B = b; }
+        public readonly BodyEntry A, B;           // A.Id < B.Id
+        public readonly List<Arbiter> Arbiters = new();
+        public bool Entered;
+        public bool BegunThisStep;
+        public Vector3 BeginRelative;             // velocity of B relative to A when the pair began
+    }
+
+    private readonly object contactGate = new();
+    private readonly Dictionary<Arbiter, Pair> arbiterPairs = new();
+    private readonly Dictionary<(int, int), Pair> pairs = new();
+    private Action<Arbiter>? onBeginCache, onEndCache;
+    private Action<Arbiter> onBegin => onBeginCache ??= OnBegin;
+    private Action<Arbiter> onEnd => onEndCache ??= OnEnd;
+
+    private void OnBegin(Arbiter arb)
+    {
+        if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2 || e1 == e2) return;
+        var (a, b) = e1.Id < e2.Id ? (e1, e2) : (e2, e1);
+        lock (contactGate)
+        {
+            if (arbiterPairs.ContainsKey(arb)) return;
+            if (!pairs.TryGetValue((a.Id, b.Id), out var p))
+            {
+                p = new Pair(a, b);
+                pairs[(a.Id, b.Id)] = p;
+            }
+            if (p.Arbiters.Count == 0 && !p.Entered)
+            {
+                p.BegunThisStep = true;
+                p.BeginRelative = b.Body.Velocity.V() - a.Body.Velocity.V();
+            }
+            p.Arbiters.Add(arb);
+            arbiterPairs[arb] = p;
+        }
+    }
+
+    private void OnEnd(Arbiter arb)
+    {
+        lock (contactGate)
+        {
+            if (!arbiterPairs.Remove(arb, out var p)) return;
+            p.Arbiters.Remove(arb);
+        }
+    }
+
+    /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
+    private void ForgetPairsOf(BodyEntry e)
+    {
+        var doomed = new List<Pair>();
+        foreach (var p in pairs.Values) if (p.A == e || p.B == e) doomed.Add(p);
+        foreach (var p in doomed)
+        {
+            pairs.Remove((p.A.Id, p.B.Id));
+            foreach (var arb in p.Arbiters) arbiterPairs.Remove(arb);
+            if (p.Entered)
+            {
+                var other = p.A == e ? p.B : p.A;
+                if (!other.Removed) RaiseSide(other, e, p, exit: true);
+            }
+            p.Arbiters.Clear();
+        }
+    }
+
+    /// <summary>Removes the contacts of a body (all, or only those the layer matrix now forbids).</summary>
+    public void RemoveArbitersOf(BodyEntry e, bool onlyIgnored)
+    {
+        if (stepping || e.Removed) return;
+        var list = new List<Arbiter>();
+        foreach (var arb in e.Body.Contacts) list.Add(arb);
+        foreach (var arb in list)
+        {
+            if (onlyIgnored && !ArbiterIgnored(arb)) continue;
+            RemoveArbiter(arb);
+        }
+    }
+
+    /// <summary>Jitter raises no end event for arbiters removed by hand: forget them first.</summary>
+    private void RemoveArbiter(Arbiter arb)
+    {
+        OnEnd(arb);
+        World.Remove(arb);
+    }
+
+    private static bool ArbiterIgnored(Arbiter arb)
+    {
+        if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2) return false;
+        if (e1.Rb is { detectCollisions: false } || e2.Rb is { detectCollisions: false }) return true;
+        ref var cd = ref arb.Handle.Data;
+        var c1 = e1.ColliderOf(cd.Key.Key1) ?? e1.ColliderOf(cd.Key.Key2) ?? e1.AnyCollider();
+        var c2 = e2.ColliderOf(cd.Key.Key2) ?? e2.ColliderOf(cd.Key.Key1) ?? e2.AnyCollider();
+        return c1 != null && c2 != null && LayerMatrix.Ignored(c1.gameObject.layer, c2.gameObject.layer);
+    }
+
+    /// <summary>Re-checks every existing contact against the layer matrix.</summary>
+    public void ApplyLayerMatrix()
+    {
+        if (stepping) return;
+        var doomed = new HashSet<Arbiter>();
+        foreach (var e in movingEntries)
+            foreach (var arb in e.Body.Contacts)
+                if (ArbiterIgnored(arb)) doomed.Add(arb);
+        foreach (var arb in doomed) RemoveArbiter(arb);
+    }
+
+    /// <summary>Enter, stay and exit callbacks, once per pair of bodies per step.</summary>
+    private void DispatchCollisions()
+    {
+        var list = new List<Pair>();
+        lock (contactGate) list.AddRange(pairs.Values);
+        foreach (var p in list)
+        {
+            if (p.A.Removed || p.B.Removed) continue;
+            bool touching = p.Arbiters.Count > 0;
+            if (!p.Entered && (touching || p.BegunThisStep))
+            {
+                p.Entered = true;
+                RaiseBoth(p, enter: true);
+                if (!touching) { RaiseBoth(p, exit: true); pairs.Remove((p.A.Id, p.B.Id)); }
+            }
+            else if (p.Entered && touching)
+            {
+                if (p.A.Body.IsActive || p.B.Body.IsActive) RaiseBoth(p);
+            }
+            else if (!touching)
+            {
+                if (p.Entered) RaiseBoth(p, exit: true);
+                pairs.Remove((p.A.Id, p.B.Id));
+            }
+            p.BegunThisStep = false;
+        }
+    }
+
+    private void RaiseBoth(Pair p, bool enter = false, bool exit = false)
+    {
+        RaiseSide(p.A, p.B, p, exit, enter);
+        if (!p.B.Removed && !p.A.Removed) RaiseSide(p.B, p.A, p, exit, enter);
+    }
+
+    private static readonly ContactPoint[] NoContacts = Array.Empty<ContactPoint>();
+
+    private void RaiseSide(BodyEntry self, BodyEntry other, Pair p, bool exit, bool enter = false)
+    {
+        var contacts = exit ? NoContacts : GatherContacts(self, p, out var impulse);
+        Collider? mine = contacts.Length > 0 ? contacts[0].thisCollider : self.AnyCollider();
+        Collider? theirs = contacts.Length > 0 ? contacts[0].otherCollider : other.AnyCollider();
+        if (mine == null || theirs == null) return;
+        var relAB = enter ? p.BeginRelative : p.B.Body.Velocity.V() - p.A.Body.Velocity.V();
+        var rel = self == p.A ? relAB : -relAB;
+        var col = new Collision(theirs, contacts, rel, exit ? Vector3.Zero : ImpulseOf(contacts, self, p));
+        Deliver(mine.gameObject, col, enter, exit);
+        var rbObj = self.Rb?.gameObject;
+        if (rbObj != null && rbObj != mine.gameObject) Deliver(rbObj, col, enter, exit);
+    }
+
+    private static Vector3 ImpulseOf(ContactPoint[] contacts, BodyEntry self, Pair p)
+    {
+        float total = 0;
+        foreach (var arb in p.Arbiters)
+        {
+            if (arb.Handle.IsZero) continue;
+            ref var cd = ref arb.Handle.Data;
+            uint mask = cd.UsageMask;
+            if ((mask & 1) != 0) total += cd.Contact0.Impulse;
+            if ((mask & 2) != 0) total += cd.Contact1.Impulse;
+            if ((mask & 4) != 0) total += cd.Contact2.Impulse;
+            if ((mask & 8) != 0) total += cd.Contact3.Impulse;
+        }
+        return contacts.Length > 0 ? contacts[0].normal * total : Vector3.Zero;
+    }
+
+    private static void Deliver(GameObject go, Collision col, bool enter, bool exit)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
+            if (enter) Runtime.Guard(b, () => b.OnCollisionEnter(col));
+            else if (exit) Runtime.Guard(b, () => b.OnCollisionExit(col));
+            else Runtime.Guard(b, () => b.OnCollisionStay(col));
+        }
+    }
+
+    private ContactPoint[] GatherContacts(BodyEntry self, Pair p, out float impulse)
+    {
+        impulse = 0;
+        var list = new List<ContactPoint>(4);
+        foreach (var arb in p.Arbiters)
+        {
+            if (arb.Handle.IsZero) continue;
+            ref var cd = ref arb.Handle.Data;
+            bool selfIs1 = arb.Body1.Tag == self;
+            var e1 = (BodyEntry)arb.Body1.Tag!; var e2 = (BodyEntry)arb.Body2.Tag!;
+            var c1 = e1.ColliderOf(cd.Key.Key1) ?? e1.ColliderOf(cd.Key.Key2) ?? e1.AnyCollider();
+            var c2 = e2.ColliderOf(cd.Key.Key2) ?? e2.ColliderOf(cd.Key.Key1) ?? e2.AnyCollider();
+            if (c1 == null || c2 == null) continue;
+            var mine = selfIs1 ? c1 : c2; var theirs = selfIs1 ? c2 : c1;
+            var p1 = arb.Body1.Position.V(); var p2 = arb.Body2.Position.V();
+            uint mask = cd.UsageMask;
+            for (int i = 0; i < 4; i++)
+            {
+                if ((mask & (1u << i)) == 0) continue;
+                ref var c = ref i == 0 ? ref cd.Contact0 : ref i == 1 ? ref cd.Contact1 : ref i == 2 ? ref cd.Contact2 : ref cd.Contact3;
+                var w1 = p1 + c.RelativePosition1.V();
+                var w2 = p2 + c.RelativePosition2.V();
+                // Jitter's normal pushes body 2 along it; ours points toward the receiving side.
+                var n = c.Normal.V();
+                if (selfIs1) n = -n;
+                float sep = Vector3.Dot(selfIs1 ? w1 - w2 : w2 - w1, n);
+                list.Add(new ContactPoint((w1 + w2) * 0.5f, n, mine, theirs, sep));
+                impulse += c.Impulse;
+            }
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,176 @@
+using System;
+using System.Collections.Generic;
+using Jitter2;
+using Jitter2.Dynamics;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Crumble.Engine.PhysicsInternal;
+
+/// <summary>
+/// The engine's physics module: one Jitter world, installed as an engine system the first time a physics
+/// component is enabled (and again after every world reset). Main thread only; Jitter may use its own workers
+/// inside a step.
+/// </summary>
+internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    private static PhysicsWorld? current;
+
+    static PhysicsWorld()
+    {
+        Runtime.ResetHooks += () => { current = null; MeshBaker.Clear(); };
+    }
+
+    /// <summary>The installed world, or null when no physics component exists yet.</summary>
+    public static PhysicsWorld? Current => current;
+
+    /// <summary>The installed world, made and installed on first use.</summary>
+    public static PhysicsWorld Get()
+    {
+        if (current != null) return current;
+        current = new PhysicsWorld();
+        Runtime.AddSystem(current);
+        return current;
+    }
+
+    public readonly World World;
+    private readonly HashSet<Collider> dirtyColliders = new();
+    private readonly HashSet<Rigidbody> dirtyBodies = new();
+    private readonly List<BodyEntry> movingEntries = new();   // rigid bodies and characters
+    private readonly List<Collider> staticColliders = new();  // colliders with static bodies (placement follows the transform)
+    private readonly List<Collider> triggers = new();
+    internal readonly List<WheelCollider> Wheels = new();
+    private bool stepping;
+    private int stepIndex;
+
+    private PhysicsWorld()
+    {
+        World = new World();
+        World.Gravity = Physics.gravity.J();
+        World.EnableAuxiliaryContactPoints = false;
+        World.SubstepCount = 1;
+        World.SolverIterations = (8, 4);
+        World.BroadPhaseFilter = new LayerFilter();
+        World.DynamicTree.Filter = TreeFilter;
+        World.PostStep += _ => { };
+    }
+
+    int IEngineSystem.Order => -100;
+
+    public int StepIndex => stepIndex;
+    public bool IsStepping => stepping;
+
+    /// <summary>Milliseconds the last world step took (the Jitter part only).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        // Static geometry never needs to test against static geometry; overlapping buildings would otherwise
+        // fill the pair list.
+        if (a is Jitter2.Collision.Shapes.RigidBodyShape sa && b is Jitter2.Collision.Shapes.RigidBodyShape sb)
+            return !(sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
+        return true;
+    }
+
+    // ---- component notifications ---------------------------------------------------------------
+
+    public void MarkDirty(Collider c) => dirtyColliders.Add(c);
+    public void MarkDirty(Rigidbody rb) => dirtyBodies.Add(rb);
+
+    public void ColliderEnabled(Collider c)
+    {
+        c.State ??= new ColliderState();
+        c.State.Registered = true;
+        dirtyColliders.Add(c);
+        c.gameObject.LayerChanged -= OnLayerChanged;
+        c.gameObject.LayerChanged += OnLayerChanged;
+    }
+
+    public void ColliderDisabled(Collider c)
+    {
+        if (c.State == null || !c.State.Registered) return;
+        c.State.Registered = false;
+        dirtyColliders.Add(c);
+        // Apply at once: a disabled collider must not be hit by queries made later this frame.
+        if (!stepping) Flush();
+    }
+
+    public void RigidbodyEnabled(Rigidbody rb)
+    {
+        dirtyBodies.Add(rb);
+        // Colliders already present below it leave their static bodies and join the compound.
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.State is { Registered: true }) dirtyColliders.Add(c);
+    }
+
+    public void RigidbodyDisabled(Rigidbody rb)
+    {
+        dirtyBodies.Add(rb);
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.State is { Registered: true }) dirtyColliders.Add(c);
+        if (!stepping) Flush();
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        // The broad phase filter only sees new pairs: drop the contacts the layer matrix now forbids.
+        foreach (var c in go.GetComponents<Collider>())
+            if (c.State?.Entry is { } e) RemoveArbitersOf(e, onlyIgnored: true);
+    }
+
+    // ---- the step ------------------------------------------------------------------------------
+
+    public void FixedStep(float dt)
+    {
+        Flush();
+        World.Gravity = Physics.gravity.J();
+        PushTransforms(dt);
+        foreach (var w in Wheels.ToArray()) if (w.isActiveAndEnabled) w.Simulate(dt);
+
+        stepping = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            World.Step(dt, Physics.multithreaded);
+        }
+        finally
+        {
+            stepping = false;
+        }
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        stepIndex++;
+
+        PullTransforms();
+        DispatchCollisions();
+        UpdateTriggers();
+        CheckKillPlane();
+        Flush();
+    }
+
+    /// <summary>Applies pending collider and body changes (before a step and before every query).</summary>
+    public void Flush()
+    {
+        if (stepping) return;
+        if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
+        var cols = new List<Collider>(dirtyColliders);
+        dirtyColliders.Clear();
+        foreach (var c in cols) RebuildCollider(c);
+        while (dirtyBodies.Count > 0)
+        {
+            var rbs = new List<Rigidbody>(dirtyBodies);
+            dirtyBodies.Clear();
+            foreach (var rb in rbs) RebuildRigidbody(rb);
+        }
+    }
+
+    public static void SetThreadCount(int n)
+    {
+        JThreadPool.Instance.ChangeThreadCount(Math.Max(1, n));
+    }
+
+    public void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+        World.Dispose();
+    }
+}

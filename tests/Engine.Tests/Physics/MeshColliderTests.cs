@@ -1,0 +1,125 @@
+using System.Linq;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.PhysicsInternal;
+using Xunit;
+using static Crumble.Engine.Tests.Physics.PhysicsFixtures;
+using P = Crumble.Engine.Physics;
+
+namespace Crumble.Engine.Tests.Physics;
+
+public class MeshColliderTests
+{
+    private struct BakeJob : IJob
+    {
+        public int MeshId;
+        public bool Convex;
+        public void Execute() => P.BakeMesh(MeshId, Convex);
+    }
+
+    /// <summary>A flat slab of 40 × 40 quads (two triangles each) on y = 0, spanning several bake chunks.</summary>
+    private static Mesh Slab(int holeX = -1, int holeZ = -1)
+    {
+        const int n = 40; const float cell = 1f;
+        var v = new System.Collections.Generic.List<Vector3>();
+        var t = new System.Collections.Generic.List<int>();
+        for (int z = 0; z < n; z++)
+        for (int x = 0; x < n; x++)
+        {
+            if (x == holeX && z == holeZ) continue;
+            int b = v.Count;
+            var o = new Vector3((x - n / 2) * cell, 0, (z - n / 2) * cell);
+            v.Add(o); v.Add(o + new Vector3(cell, 0, 0)); v.Add(o + new Vector3(cell, 0, cell)); v.Add(o + new Vector3(0, 0, cell));
+            t.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 }); // up-facing
+        }
+        var m = new Mesh { vertices = v.ToArray(), triangles = t.ToArray() };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    [Fact]
+    public void BoxDroppedOntoAMeshColliderComesToRestOnIt()
+    {
+        using var host = new HeadlessHost();
+        var ground = new GameObject("mesh ground");
+        ground.AddComponent<MeshCollider>().sharedMesh = Slab();
+        var rb = DynamicBox("box", new Vector3(0.3f, 3, 0.2f));
+        host.RunSeconds(3f);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.56f);
+        Assert.True(rb.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void AMeshBakedOnAWorkerIsInstalledWithoutBakingAgainAndAReBakeSwapsOnlyChangedChunks()
+    {
+        using var host = new HeadlessHost();
+        var mesh = Slab();
+        new BakeJob { MeshId = mesh.GetInstanceID(), Convex = false }.Schedule().Complete();
+        var go = new GameObject("building");
+        var mc = go.AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        Assert.True(P.Raycast(new Vector3(5.5f, 5, 5.5f), -Vector3.UnitY, out var hit, 10f));
+        var w = PhysicsWorld.Current!;
+        Assert.Equal(0, w.MainThreadBakes);
+        int chunks = w.ChunksAdded;
+        Assert.True(chunks >= 4, $"a 40-unit slab should span several chunks, got {chunks}");
+        Assert.Equal(mesh.Version, mc.installedMeshVersion);
+
+        // A hit punches one quad out; the mesher rebuilds the mesh and the baker runs again on a worker.
+        var holed = Slab(holeX: 25, holeZ: 25);
+        mesh.vertices = holed.vertices;
+        mesh.triangles = holed.triangles;
+        new BakeJob { MeshId = mesh.GetInstanceID(), Convex = false }.Schedule().Complete();
+        int addedBefore = w.ChunksAdded;
+        mc.sharedMesh = mesh;
+        P.SyncTransforms();
+        Assert.Equal(0, w.MainThreadBakes);
+        Assert.True(1 == w.ChunksAdded - addedBefore, $"added {w.ChunksAdded - addedBefore} kept {w.ChunksKept} of {chunks}");
+        Assert.Equal(chunks - 1, w.ChunksKept);
+        Assert.False(P.Raycast(new Vector3(5.5f, 5, 5.5f), -Vector3.UnitY, out _, 10f), "the hole lets the ray through");
+        Assert.True(P.Raycast(new Vector3(4.5f, 5, 5.5f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void AStaleBakeIsNotTrustedAndAMeshWithoutBakeStillCollides()
+    {
+        using var host = new HeadlessHost();
+        var mesh = Slab();
+        P.BakeMesh(mesh, false);
+        mesh.vertices = mesh.vertices.Select(v => v + new Vector3(0, 2, 0)).ToArray(); // changed after the bake
+        var mc = new GameObject("m").AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(2f, hit.point.Y, 3);
+        Assert.Equal(1, PhysicsWorld.Current!.MainThreadBakes);
+    }
+
+    [Fact]
+    public void ConvexMeshPieceFallsAndRestsAsADynamicBody()
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        var mesh = BoxMesh(new Vector3(1, 0.5f, 2));
+        new BakeJob { MeshId = mesh.GetInstanceID(), Convex = true }.Schedule().Complete();
+        var piece = new GameObject("piece");
+        piece.transform.position = new Vector3(0, 3, 0);
+        var mc = piece.AddComponent<MeshCollider>();
+        mc.convex = true;
+        mc.sharedMesh = mesh;
+        var rb = piece.AddComponent<Rigidbody>();
+        host.RunSeconds(3f);
+        Assert.InRange(rb.transform.position.Y, 0.2f, 0.3f);
+        Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
+    }
+
+    [Fact]
+    public void RemovingTheMeshRemovesTheCollision()
+    {
+        using var host = new HeadlessHost();
+        var mc = new GameObject("m").AddComponent<MeshCollider>();
+        mc.sharedMesh = Slab();
+        Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
+        mc.sharedMesh = null;
+        Assert.False(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
+    }
+}
