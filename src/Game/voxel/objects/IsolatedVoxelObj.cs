@@ -56,7 +56,9 @@ public class IsolatedVoxelObj : VoxelObjBase
     protected void IsolationStep()
     {
         if (!isValidObject) return;
-        if (isolatorRequested && !isolatorActive && !lockIsolatorRun && !isolationProcessorActive)
+        // Runs wait for the first mesh: it places the pivot, and a piece cut before that would be placed
+        // where the voxels were before the mesh child moved.
+        if (isolatorRequested && !isolatorActive && !lockIsolatorRun && !isolationProcessorActive && pivotInit)
         {
             if (Mode == IsolationMode.None || isolator == null || voxelData == null) return;
             isolatorRequested = false;
