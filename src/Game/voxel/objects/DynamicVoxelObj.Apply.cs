@@ -84,6 +84,8 @@ public partial class DynamicVoxelObj
                     vo.scaleType = ScaleType.Voxel;
                     vo.objectScale = dynamicScale;
                     if (vo is IsolatedVoxelObj iso) iso.fragmentParent = fragmentParent;
+                    // A fragment back from the pool would show its previous mesh until the new one is built.
+                    if (vo.isCreated) vo.Clear();
                     vo.AssignVoxelData(fragments[i], false);
                 }
                 else fragments[i].Dispose();

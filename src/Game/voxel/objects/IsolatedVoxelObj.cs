@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Crumble.Engine;
 using Crumblecore.Data;
 using Crumblecore.Jobs.Isolator;
@@ -30,6 +31,10 @@ public class IsolatedVoxelObj : VoxelObjBase
     public Action<NativeArray<ushort>>? onIsolationDataReturned;
 
     private IsolationMode Mode => isoSettings?.isolationMode ?? IsolationMode.None;
+
+    // Cut pieces held still until this object's collider no longer holds their cells and their own collider
+    // is baked; released earlier they would be thrown out of the stale collider they spawn inside.
+    private readonly List<(VoxelObjBase piece, Rigidbody body)> heldPieces = new();
 
     protected override void Start()
     {
@@ -67,7 +72,24 @@ public class IsolatedVoxelObj : VoxelObjBase
         }
         if (isolatorActive && isolator != null && isolator.IsFinished()) FinishIsolation();
         if (isolationProcessorActive && isolationProcessor != null && isolationProcessor.ProcessorCompleted()) FinishFragmentProcessing();
+        if (heldPieces.Count > 0 && !meshRegenerationActive && !meshRegenerationRequested && !colliderBakeActive && !colliderBakeRequested)
+            ReleasePieces(false);
     }
+
+    private void ReleasePieces(bool all)
+    {
+        for (int i = heldPieces.Count - 1; i >= 0; i--)
+        {
+            var (piece, body) = heldPieces[i];
+            if (Component.Alive(body) && Component.Alive(piece) && !all && !ColliderReady(piece)) continue;
+            if (Component.Alive(body)) body.isKinematic = false;
+            heldPieces.RemoveAt(i);
+        }
+    }
+
+    private static bool ColliderReady(VoxelObjBase piece) =>
+        !piece.colliderBakeActive && !piece.colliderBakeRequested && !piece.meshRegenerationActive
+        && (piece.targetCollider is not MeshCollider mc || mc.sharedMesh != null);
 
     public void FinishIsolation()
     {
@@ -130,6 +152,11 @@ public class IsolatedVoxelObj : VoxelObjBase
                 vo.objectScale = size;
                 if (vo is IsolatedVoxelObj iso) iso.fragmentParent = fragmentParent;
                 vo.AssignVoxelData(piece, false);
+                if (obj.GetComponent<Rigidbody>() is { } body && !body.isKinematic)
+                {
+                    body.isKinematic = true;
+                    heldPieces.Add((vo, body));
+                }
             }
             else piece.Dispose();
             onIsolationFragmentCreated?.Invoke(obj);
@@ -170,6 +197,7 @@ public class IsolatedVoxelObj : VoxelObjBase
 
     public override void DestroyVoxObj()
     {
+        ReleasePieces(true); // nothing of this object is left for them to be stuck in
         isolatorActive = false;
         isolationProcessorActive = false;
         isolatorRequested = false;
