@@ -1,3 +1,4 @@
+using System;
 using Crumble.Engine;
 using Crumble.Game;
 using Crumblecore.Data;
@@ -62,45 +63,68 @@ public partial class DynamicVoxelObj
         destructionActive = false;
     }
 
+    /// <summary>
+    /// Takes the fragmenter's output, adds the score and starts spawning it. The object stays busy until every
+    /// fragment is out: a large blast is spread over a few frames (<see cref="fragmentsPerFrame"/>) so a burst of
+    /// debris never stalls one frame.
+    /// </summary>
     public void FinishFragmenting()
     {
-        fragmenterActive = false;
-        if (fragmenter == null || voxelData == null) return;
+        if (fragmenter == null || voxelData == null) { fragmenterActive = false; return; }
         var fragments = fragmenter.CreateFragments(voxelData, out var positions);
         var settings = dynamicSettings!;
-        var map = targetFilter!.transform;
-        float size = GetSingleVoxelSize();
-        var rotation = transform.rotation;
         if (fragments != null)
         {
             if (destroyScore) GameMgr.Game_DestroyScore(fragments.Length);
-            for (int i = 0; i < fragments.Length; i++)
-            {
-                if (settings.fragmentPrefab == null) { fragments[i].Dispose(); continue; }
-                var obj = PoolMgr.Instance.Get(settings.fragmentPrefab, map.TransformPoint(positions![i] * size), rotation);
-                var vo = obj.GetComponent<VoxelObjBase>();
-                if (vo != null)
-                {
-                    vo.scaleType = ScaleType.Voxel;
-                    vo.objectScale = dynamicScale;
-                    if (vo is IsolatedVoxelObj iso) iso.fragmentParent = fragmentParent;
-                    // A fragment back from the pool would show its previous mesh until the new one is built.
-                    if (vo.isCreated) vo.Clear();
-                    vo.AssignVoxelData(fragments[i], false);
-                }
-                else fragments[i].Dispose();
-                onFragmentSpawned?.Invoke(obj);
-            }
+            for (int i = 0; i < fragments.Length; i++) pendingFragments.Enqueue((fragments[i], positions![i]));
+            SpawnPending(Math.Max(1, fragmentsPerFrame));
+            return;
         }
-        else if (positions != null && fragmenter.UseVoxelFragments() && settings.voxelPrefab != null)
+        fragmenterActive = false;
+        if (positions != null && fragmenter.UseVoxelFragments() && settings.voxelPrefab != null)
         {
+            var map = targetFilter!.transform;
+            float size = GetSingleVoxelSize();
             var scale = new System.Numerics.Vector3(size, size, size);
             for (int i = 0; i < positions.Length; i++)
             {
-                var obj = GameObject.Instantiate(settings.voxelPrefab, map.TransformPoint(positions[i] * size), rotation, fragmentParent);
+                var obj = GameObject.Instantiate(settings.voxelPrefab, map.TransformPoint(positions[i] * size), transform.rotation, fragmentParent);
                 obj.transform.localScale = scale;
                 onFragmentSpawned?.Invoke(obj);
             }
         }
+    }
+
+    /// <summary>Spawns up to <paramref name="budget"/> waiting fragments; the fragmenting ends with the last one.</summary>
+    private void SpawnPending(int budget)
+    {
+        var prefab = dynamicSettings?.fragmentPrefab;
+        var map = targetFilter!.transform;
+        float size = GetSingleVoxelSize();
+        var rotation = transform.rotation;
+        for (int n = 0; n < budget && pendingFragments.Count > 0; n++)
+        {
+            var (data, position) = pendingFragments.Dequeue();
+            if (prefab == null) { data.Dispose(); continue; }
+            var obj = PoolMgr.Instance.Get(prefab, map.TransformPoint(position * size), rotation);
+            var vo = obj.GetComponent<VoxelObjBase>();
+            if (vo != null)
+            {
+                vo.scaleType = ScaleType.Voxel;
+                vo.objectScale = dynamicScale;
+                if (vo is IsolatedVoxelObj iso) iso.fragmentParent = fragmentParent;
+                // A fragment back from the pool would show its previous mesh until the new one is built.
+                if (vo.isCreated) vo.Clear();
+                vo.AssignVoxelData(data, false);
+            }
+            else data.Dispose();
+            onFragmentSpawned?.Invoke(obj);
+        }
+        if (pendingFragments.Count == 0) fragmenterActive = false;
+    }
+
+    private void DropPendingFragments()
+    {
+        while (pendingFragments.Count > 0) pendingFragments.Dequeue().data.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Game;
@@ -39,6 +40,10 @@ public partial class DynamicVoxelObj : IsolatedVoxelObj
     /// <summary>Raised with the removed cell indices; the list is only valid during the call.</summary>
     public Action<NativeList<int>>? onVoxelsRemoved;
     public Action<GameObject>? onFragmentSpawned;
+    /// <summary>Most fragments spawned in one frame; the rest follow in the next frames.</summary>
+    public int fragmentsPerFrame = 8;
+
+    private readonly Queue<(VoxelData data, Vector3 position)> pendingFragments = new();
 
     private DestructionMode Mode => dynamicSettings?.destructionMode ?? DestructionMode.SphereBasedFragments;
 
@@ -111,7 +116,8 @@ public partial class DynamicVoxelObj : IsolatedVoxelObj
     protected override void Update()
     {
         base.Update();
-        if (fragmenterActive && fragmenter != null && fragmenter.IsFinished()) FinishFragmenting();
+        if (pendingFragments.Count > 0) SpawnPending(Math.Max(1, fragmentsPerFrame));
+        else if (fragmenterActive && fragmenter != null && fragmenter.IsFinished()) FinishFragmenting();
     }
 
     public override void QuickSetup(VoxelManager? manager)
@@ -140,6 +146,7 @@ public partial class DynamicVoxelObj : IsolatedVoxelObj
         (fragmenter as IDisposable)?.Dispose();
         fragmenter = null;
         fragmenterActive = false; // its job went with it
+        DropPendingFragments();
         base.DisposeAll();
     }
 

@@ -209,4 +209,35 @@ public class DynamicVoxelObjTests
         Settle(host, b);
         Assert.Equal(729 - 9 * 5, b.ActiveVoxelCount); // a cross of five cells in every x column
     }
+
+    [Fact]
+    public void ABigBurstOfDebris_IsSpreadOverFrames_WhileTheObjectStaysBusy_AndScoresOnce()
+    {
+        using var host = new HeadlessHost();
+        GameMgr.DestroyScore = 0;
+        var dyn = new DynSettings
+        {
+            destructionMode = DestructionMode.SphereBasedFragments, fragmentPrefab = PieceTemplate("Burst"),
+            defaultSphereSettings = new SphereFragmenterData { minSphereRadius = 1, maxSphereRadius = 2, fragmentCover = 1f },
+        };
+        var b = Building(Solid(12), dyn, NoIsolation);
+        b.destroyScore = true;
+        b.fragmentsPerFrame = 2;
+        Settle(host, b);
+        var perFrame = new List<int>();
+        int spawned = 0;
+        b.onFragmentSpawned += _ => spawned++;
+        Assert.True(b.AddDestruction_Sphere(World(b, 6, 6, 6), 3, null));
+        for (int f = 0; f < 200 && (b.destructionActive || b.fragmenterActive); f++)
+        {
+            int before = spawned;
+            host.Step();
+            System.Threading.Thread.Sleep(1);
+            if (spawned > before) perFrame.Add(spawned - before);
+            if (b.fragmenterActive) Assert.False(b.AddDestruction_Sphere(World(b, 1, 1, 1), 1, null));
+        }
+        Assert.True(spawned > 4);
+        Assert.All(perFrame, n => Assert.InRange(n, 1, 2));
+        Assert.Equal(spawned, GameMgr.DestroyScore);
+    }
 }
