@@ -1,12 +1,66 @@
 using System;
+using System.Collections.Generic;
+using Crumble.Desktop;
+using Crumble.Engine;
+using Crumble.Game.Scenes;
 
 namespace Crumble.App;
 
 public static class Program
 {
+    /// <summary>The distribution channel given with --channel, or null.</summary>
+    public static string? Channel { get; private set; }
+
+    /// <summary>
+    /// Tools run as "Crumble NAME ARGS...": each entry is one line calling a static method that returns the
+    /// exit code.
+    /// </summary>
+    private static readonly Dictionary<string, (string help, Func<string[], int> run)> Commands = new()
+    {
+        ["vox-info"] = ("list the models of a VOX file", Crumblecore.Tools.VoxInfoCommand.Run),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Crumble");
-        return 0;
+        if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
+            return command.run(args[1..]);
+
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            foreach (var (name, c) in Commands) Console.WriteLine($"  {name,-14} {c.help}");
+            return 0;
+        }
+        Channel = options.Channel;
+
+        // Without a display server the window library would crash the process: say so and stop cleanly.
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        GameScenes.RegisterAll();
+        string scene = options.Scene ?? GameScenes.StartScene;
+        if (!SceneManager.Exists(scene))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}'; scenes: {string.Join(", ", SceneManager.SceneNames)}");
+            return 2;
+        }
+
+        var settings = new DesktopSettings
+        {
+            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+            Frames = options.Frames, Screenshot = options.Screenshot, Title = "Crumble",
+        };
+        return new DesktopHost(settings).Run(scene);
     }
 }

@@ -15,6 +15,12 @@ public sealed class GameObject
 
     public GameObject(string name = "GameObject") : this(name, Runtime.ActiveScene) { }
 
+    /// <summary>Makes the object directly under <paramref name="parent"/> (local pose at identity), in the parent's scene.</summary>
+    public GameObject(string name, Transform parent) : this(name, parent.gameObject.scene)
+    {
+        transform.SetParent(parent, false);
+    }
+
     internal GameObject(string name, Scene? scene)
     {
         this.name = name;

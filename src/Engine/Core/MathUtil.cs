@@ -54,10 +54,13 @@ public static class MathUtil
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
     }
 
+    /// <summary>Degrees of the rotation that takes <paramref name="a"/> to <paramref name="b"/> (0 … 180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(d) * Rad2Deg;
+        // atan2 of the relative rotation stays exact near 0, where acos of a dot product loses a tenth of a degree.
+        var d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Rad2Deg;
     }
     public static float Angle(Vector3 a, Vector3 b)
     {

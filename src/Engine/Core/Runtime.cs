@@ -25,7 +25,16 @@ public static partial class Runtime
     /// <summary>Systems (physics, tweens, audio, UI …) that the loop drives at fixed points of a frame.</summary>
     private static readonly List<IEngineSystem> systems = new();
 
-    public static IReadOnlyList<GameObject> AllObjects => objects;
+    public static IReadOnlyList<GameObject> AllObjects { get { CompactObjects(); return objects; } }
+
+    // Destroyed objects leave the list lazily: removing them one by one made unloading a big scene quadratic.
+    private static bool objectsDirty;
+    private static void CompactObjects()
+    {
+        if (!objectsDirty) return;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        objectsDirty = false;
+    }
 
     /// <summary>Clears the whole world; hosts call it before starting and tests between cases.</summary>
     public static void Reset()
@@ -40,6 +49,7 @@ public static partial class Runtime
             go.IsDestroyPending = true;
         }
         objects.Clear();
+        objectsDirty = false;
         behaviours.Clear();
         pendingStart.Clear();
         pendingDestroy.Clear();
@@ -201,7 +211,7 @@ public static partial class Runtime
         }
         go.transform.SetParent(null, false);
         go.scene?.RemoveRoot(go);
-        foreach (var o in list) objects.Remove(o);
+        objectsDirty = true;
         foreach (var s in systems) s.ObjectDestroyed(go);
     }
 
@@ -254,7 +264,10 @@ public static partial class Runtime
 
     internal static void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        // Handlers of the dying objects may spawn more into this scene (an effect, a pooled object);
+        // those go with it instead of lingering in a scene nobody can reach.
+        for (int pass = 0; pass < 16 && scene.Roots.Count > 0; pass++)
+            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         scene.isLoaded = false;
     }
 
@@ -262,6 +275,7 @@ public static partial class Runtime
 
     internal static GameObject? Find(string name)
     {
+        CompactObjects();
         if (name.Contains('/'))
         {
             var parts = name.TrimStart('/').Split('/', 2);
@@ -279,12 +293,14 @@ public static partial class Runtime
 
     internal static GameObject? FindWithTag(string tag)
     {
+        CompactObjects();
         foreach (var go in objects) if (go.tag == tag && go.activeInHierarchy) return go;
         return null;
     }
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
+        CompactObjects();
         foreach (var go in objects)
         {
             if (!includeInactive && !go.activeInHierarchy) continue;
@@ -296,6 +312,7 @@ public static partial class Runtime
 
     internal static List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
+        CompactObjects();
         var list = new List<T>();
         foreach (var go in objects)
         {

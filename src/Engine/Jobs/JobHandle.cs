@@ -19,11 +19,25 @@ public readonly struct JobHandle
         try { task.Wait(); }
         catch (AggregateException e)
         {
-            Debug.LogException(e.InnerException ?? e);
+            // Several owners may complete the same handle; the failure is one event.
+            if (reported.TryAdd(task, Reported)) Debug.LogException(Innermost(e));
         }
     }
 
+    /// <summary>True once the job has finished by throwing (its results are not to be read).</summary>
+    public bool IsFaulted => task != null && task.IsFaulted;
+
     internal Task? Task => task;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Task, object> reported = new();
+    private static readonly object Reported = new();
+
+    private static Exception Innermost(AggregateException e)
+    {
+        Exception x = e;
+        while (x is AggregateException a && a.InnerExceptions.Count == 1 && a.InnerException != null) x = a.InnerException;
+        return x;
+    }
 
     public static JobHandle CombineDependencies(JobHandle a, JobHandle b)
     {

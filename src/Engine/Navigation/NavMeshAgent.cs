@@ -152,7 +152,9 @@ public sealed class NavMeshAgent : Behaviour
                 desired = Vector3.Normalize(toCorner) * target;
             }
         }
-        desired += Separation(pos);
+        var separation = Separation(pos);
+        // Someone already stands at the end of the path: close enough, give way instead of pushing in.
+        if (separation.LengthSquared() > 0 && hasPath && remainingDistance < 2f * radius) desired = Vector3.Zero;
         desiredVelocity = desired;
 
         var dv = desired - velocity;
@@ -167,6 +169,8 @@ public sealed class NavMeshAgent : Behaviour
             float left = remainingDistance - stoppingDistance;
             if (step.Length() > left && left >= 0 && cornerIndex >= path.CornerList.Count - 1) step = left > 1e-5f ? Vector3.Normalize(step) * left : Vector3.Zero;
         }
+        // Keeping apart from other agents is added after the arrival clamp, so crowds at one spot spread out.
+        step += separation * dt;
         var next = Constrain(g, pos, pos + step);
         if (updatePosition)
         {
@@ -192,7 +196,8 @@ public sealed class NavMeshAgent : Behaviour
             var d = Flat(pos - other.transform.position);
             float min = radius + other.radius;
             float len = d.Length();
-            if (len >= min || len < 1e-5f) continue;
+            if (len >= min) continue;
+            if (len < 1e-5f) { d = new Vector3(GetHashCode() < other.GetHashCode() ? -1 : 1, 0, 0) * 1e-3f; len = 1e-3f; }
             float weight = other.avoidancePriority <= avoidancePriority ? 1f : 0.3f;
             push += d / len * ((min - len) / min) * speed * weight;
         }

@@ -147,8 +147,10 @@ public sealed class WheelCollider : Collider
         longImpulse = Math.Clamp(longImpulse, -maxLong, maxLong);
         float forwardSlip = grip > 0 ? MathF.Min(1f, MathF.Abs(drive) / MathF.Max(grip, 1e-3f)) : 0f;
 
-        // Sideways: the curve turns the sliding speed into a grip force; never more than cancels the slide.
-        float sideCoef = _sideways.Evaluate(vLat);
+        // Sideways: the slip is the tangent of the slip angle (sideways over rolling speed, with a floor so a
+        // car at rest still holds); the curve turns it into grip, never more than cancels the slide.
+        float sideSlip = vLat / MathF.Max(MathF.Abs(vLong), 1f);
+        float sideCoef = _sideways.Evaluate(sideSlip);
         float latImpulse = MathF.Min(sideCoef * normal * dt, MathF.Abs(vLat) * share) * -MathF.Sign(vLat);
 
         // Friction circle: a wheel cannot give full drive and full side grip at once.
@@ -166,7 +168,7 @@ public sealed class WheelCollider : Collider
         lastHit = new WheelHit
         {
             point = contact, normal = n, forwardDir = fwd, sidewaysDir = side, force = load,
-            forwardSlip = forwardSlip, sidewaysSlip = vLat, collider = hit.collider,
+            forwardSlip = forwardSlip, sidewaysSlip = sideSlip, collider = hit.collider,
         };
     }
 

@@ -34,6 +34,25 @@ public static class Assets
         return null;
     }
 
+    /// <summary>Full path of a file in the built-in data folder.</summary>
+    public static string StreamingAssetFile(string relativePath) => Path.Combine(StreamingAssetsPath, relativePath.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>Starts reading a file (any full path) on a worker.</summary>
+    public static FileRequest RequestFile(string fullPath) => new(fullPath);
+
+    /// <summary>The bytes of a resource-store entry (first extension that exists), or null when there is none.</summary>
+    public static byte[]? LoadResourceBytes(string resourcePath, params string[] extensions)
+    {
+        var file = FindResource(resourcePath, extensions.Length == 0 ? new[] { "" } : extensions);
+        if (file == null) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Resource {resourcePath} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     private static string Locate()
     {
         var env = Environment.GetEnvironmentVariable("CRUMBLE_ASSETS");

@@ -74,7 +74,9 @@ public static class SceneManager
         }
         var scene = new Scene(name) { isLoaded = true };
         Runtime.ActiveScene = scene;
-        builders[name]();
+        // A broken builder leaves whatever it managed to build; the game keeps running and says why.
+        try { builders[name](); }
+        catch (Exception e) { Debug.LogError($"Scene '{name}' failed to build: {e}"); }
         sceneLoaded?.Invoke(scene);
     }
 }

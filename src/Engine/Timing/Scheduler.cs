@@ -82,6 +82,7 @@ public static class Scheduler
                 case WaitWhile ww: if (!ww.Condition()) continue; co.Wait = WaitKind.While; co.WaitObject = ww.Condition; return;
                 case Coroutine other: if (!other.IsRunning) continue; co.Wait = WaitKind.Coroutine; co.WaitObject = other; return;
                 case AsyncOperation op: if (op.isDone) continue; co.Wait = WaitKind.AsyncOp; co.WaitObject = op; return;
+                case CustomYieldInstruction c: if (!c.keepWaiting) continue; co.Wait = WaitKind.Until; co.WaitObject = (Func<bool>)(() => !c.keepWaiting); return;
                 case JobHandle h: if (h.IsCompleted) continue; co.Wait = WaitKind.Until; co.WaitObject = (Func<bool>)(() => h.IsCompleted); return;
                 case IEnumerator nested: co.Stack.Push(nested); continue;
                 default: co.Wait = WaitKind.NextFrame; return; // unknown values wait one frame

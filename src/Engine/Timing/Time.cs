@@ -33,8 +33,10 @@ public static class Time
 
     internal static void Advance(float realDelta)
     {
+        // A clock that stepped back (or a NaN from a broken timer) must not run time backwards.
+        if (!(realDelta > 0f)) realDelta = 0f;
         realtimeSinceStartup += realDelta;
-        float d = realDelta > MaximumDeltaTime ? MaximumDeltaTime : realDelta < 0 ? 0 : realDelta;
+        float d = realDelta > MaximumDeltaTime ? MaximumDeltaTime : realDelta;
         unscaledDeltaTime = d;
         unscaledTime += d;
         frameDelta = d * (timeScale < 0 ? 0 : timeScale);

@@ -1,0 +1,60 @@
+using System;
+using System.Globalization;
+
+namespace Crumble.App;
+
+/// <summary>The program's command-line options.</summary>
+public sealed class LaunchOptions
+{
+    public string? Scene;
+    /// <summary>Quit after this many frames (0 = run until the window closes).</summary>
+    public int Frames;
+    public string? Screenshot;
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    /// <summary>Distribution channel name given with --channel (read by the game's host bridge).</summary>
+    public string? Channel;
+    public bool Help;
+
+    public const string Usage =
+        "usage: Crumble [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--fullscreen] [--channel NAME]\n" +
+        "       Crumble COMMAND ARGS...   (see --help for the commands)";
+
+    /// <summary>Parses the options; throws <see cref="FormatException"/> with a readable message on bad input.</summary>
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Positive(int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > max)
+                    throw new FormatException($"{a} wants a whole number from 1 to {max}, not '{v}'");
+                return n;
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--frames": o.Frames = Positive(100_000_000); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--width": o.Width = Positive(16384); break;
+                case "--height": o.Height = Positive(16384); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--channel": o.Channel = Value(); break;
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException("--screenshot writes a PNG: give a file name ending in .png");
+        return o;
+    }
+}

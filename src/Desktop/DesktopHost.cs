@@ -1,0 +1,159 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Crumble.Desktop.Input;
+using Crumble.Desktop.Rendering;
+using Crumble.Desktop.UI;
+using Crumble.Engine;
+using Crumble.Engine.UI;
+using Raylib_cs;
+
+namespace Crumble.Desktop;
+
+/// <summary>
+/// Runs the engine loop in a native window: real frame times into <see cref="EngineLoop.Frame"/>, the 3D view
+/// and the UI drawn in its render stage. F11 toggles full screen, F12 saves a screenshot.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopSettings settings;
+
+    public DesktopHost(DesktopSettings settings) { this.settings = settings; }
+
+    /// <summary>Raised after the world is reset and the window is open, before the first scene loads.</summary>
+    public static event Action<DesktopHost>? Started;
+
+    /// <summary>Opens the window, loads <paramref name="scene"/> and runs until closed; returns the exit code.</summary>
+    public int Run(string scene)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("the window could not be opened");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (settings.Fullscreen) ToggleFullscreen();
+
+        Runtime.Reset();
+        var input = new RaylibInput();
+        Crumble.Engine.Input.Backend = input;
+        EventSystem.TrackMouseHover = true;
+        using var audio = new Audio.RaylibAudioBackend();
+        Crumble.Engine.Audio.AudioSystem.Backend = audio;
+        var textures = new TextureCache();
+        var fonts = new FontCache();
+        Text.Measurer = new FontMeasurer(fonts);
+        var world = new SceneRenderer(textures);
+        var ui = new UiRenderer(textures, fonts);
+        int exit = 0;
+        var stats = new FrameStats();
+        try
+        {
+            Started?.Invoke(this);
+            SyncScreen();
+            SceneManager.LoadScene(scene);
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            int frame = 0;
+            while (!Raylib.WindowShouldClose() && !EngineLoop.QuitRequested)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                frame++;
+                FrameRate.Sample(dt);
+                SyncScreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                bool lastFrame = settings.Frames > 0 && frame >= settings.Frames;
+                string? shot = lastFrame ? settings.Screenshot : Raylib.IsKeyPressed(KeyboardKey.F12) ? AutoShotName() : null;
+                audio.Update();
+                EngineLoop.Frame(dt, () =>
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    long t1 = Stopwatch.GetTimestamp();
+                    ui.Render();
+                    Rlgl.DrawRenderBatchActive();
+                    long t2 = Stopwatch.GetTimestamp();
+                    if (shot != null) SaveScreenshot(shot);
+                    Raylib.EndDrawing();
+                    stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
+                });
+                if (lastFrame) break;
+            }
+            EngineLoop.Shutdown();
+            if (settings.Frames > 0) Console.WriteLine(stats.Summary(frame, clock.Elapsed.TotalSeconds));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("the game stopped on an error: " + e);
+            exit = 1;
+        }
+        finally
+        {
+            world.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            Crumble.Engine.Audio.AudioSystem.Backend = null;
+            Runtime.Reset();
+            Raylib.CloseWindow();
+        }
+        if (settings.Screenshot != null && settings.Frames > 0 && !File.Exists(settings.Screenshot))
+        {
+            Console.Error.WriteLine($"screenshot not written: {settings.Screenshot}");
+            exit = exit == 0 ? 1 : exit;
+        }
+        return exit;
+    }
+
+    private static void SyncScreen()
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        int fps = Screen.targetFrameRate;
+        if (fps != appliedFps) { Raylib.SetTargetFPS(fps < 0 ? 0 : fps); appliedFps = fps; }
+    }
+
+    private static int appliedFps = int.MinValue;
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int mon = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+        }
+    }
+
+    private static string AutoShotName() =>
+        Path.Combine(Environment.CurrentDirectory, $"crumble-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Console.WriteLine($"screenshot: {full}");
+        else Console.Error.WriteLine($"screenshot failed: {full}");
+    }
+}

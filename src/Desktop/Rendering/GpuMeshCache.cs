@@ -1,0 +1,195 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Crumble.Engine.Mesh;
+using EngineColor = Crumble.Engine.Color;
+
+namespace Crumble.Desktop.Rendering;
+
+/// <summary>
+/// Keeps engine meshes on the GPU, keyed by mesh id and re-uploaded when the mesh's version changes. raylib
+/// draws 16-bit indices only, so a larger mesh is cut into chunks that each re-index at most 65,535 vertices.
+/// Copies are freed when the mesh is destroyed or has not been drawn for a while (its renderer moved on).
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    public const int MaxChunkVertices = 65535;
+    private const int EvictAfterFrames = 180;
+
+    private readonly Dictionary<int, GpuMesh> meshes = new();
+    private readonly ConcurrentQueue<int> destroyed = new();
+    private readonly List<int> scratchIds = new();
+    private int[] remap = Array.Empty<int>();
+    private int[] remapStamp = Array.Empty<int>();
+    private int stamp;
+    private int frame;
+
+    public int UploadCount { get; private set; }
+    public int LiveCount => meshes.Count;
+
+    public GpuMeshCache() => EngineMesh.Destroyed += OnDestroyed;
+
+    private void OnDestroyed(EngineMesh m) => destroyed.Enqueue(m.Id);
+
+    /// <summary>Once per frame: frees what was destroyed or left unused.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        while (destroyed.TryDequeue(out var id)) Free(id);
+        if (frame % 60 != 0) return;
+        scratchIds.Clear();
+        foreach (var (id, g) in meshes) if (frame - g.LastUsedFrame > EvictAfterFrames) scratchIds.Add(id);
+        foreach (var id in scratchIds) Free(id);
+    }
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed if needed; null when it has nothing to draw.</summary>
+    public GpuMesh? Get(EngineMesh mesh)
+    {
+        if (mesh.IsDestroyed) return null;
+        if (!meshes.TryGetValue(mesh.Id, out var g)) meshes[mesh.Id] = g = new GpuMesh();
+        g.LastUsedFrame = frame;
+        int version = mesh.Version;
+        if (g.Version != version)
+        {
+            Upload(mesh, g);
+            g.Version = version;
+        }
+        return g.Invalid || g.Chunks.Count == 0 ? null : g;
+    }
+
+    private void Upload(EngineMesh mesh, GpuMesh g)
+    {
+        var verts = mesh.vertices;
+        var norms = mesh.normals;
+        var cols = mesh.colors;
+        var idx = mesh.triangles;
+        int n = verts.Length;
+        int triCount = idx.Length / 3;
+        g.Invalid = false;
+
+        // Refresh in place when the shape of the data is unchanged: cheaper than a new upload.
+        if (g.Chunks.Count == 1 && g.VertexCount == n && g.IndexCount == triCount * 3 && n <= MaxChunkVertices && Valid(idx, n))
+        {
+            var m = g.Chunks[0];
+            WriteVertexStreams(ref m, verts, norms, cols, null, n);
+            UpdateMeshBuffer(m, 0, m.VerticesAs<Vector3>());
+            UpdateMeshBuffer(m, 2, m.NormalsAs<Vector3>());
+            UpdateMeshBuffer(m, 3, m.ColorsAs<Color>());
+            var ind = m.IndicesAs<ushort>();
+            for (int i = 0; i < ind.Length; i++) ind[i] = (ushort)idx[i];
+            UpdateMeshBuffer(m, 6, ind);
+            g.Chunks[0] = m;
+            return;
+        }
+
+        FreeChunks(g);
+        g.VertexCount = n; g.IndexCount = triCount * 3;
+        if (n == 0 || triCount == 0) return;
+        if (!Valid(idx, n))
+        {
+            g.Invalid = true;
+            Crumble.Engine.Debug.LogWarning($"mesh '{mesh.name}' has indices outside its {n} vertices; not drawn");
+            return;
+        }
+        UploadCount++;
+        if (n <= MaxChunkVertices)
+        {
+            var m = new Raylib_cs.Mesh(n, triCount);
+            m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+            WriteVertexStreams(ref m, verts, norms, cols, null, n);
+            var ind = m.IndicesAs<ushort>();
+            for (int i = 0; i < triCount * 3; i++) ind[i] = (ushort)idx[i];
+            Raylib.UploadMesh(ref m, false);
+            g.Chunks.Add(m);
+            return;
+        }
+        UploadChunked(verts, norms, cols, idx, g);
+    }
+
+    /// <summary>Cuts the triangle list into runs whose vertices fit 16-bit indices, re-indexing each run.</summary>
+    private void UploadChunked(Vector3[] verts, Vector3[] norms, EngineColor[] cols, int[] idx, GpuMesh g)
+    {
+        if (remap.Length < verts.Length) { remap = new int[verts.Length]; remapStamp = new int[verts.Length]; }
+        var chunkVerts = new List<int>(MaxChunkVertices);
+        var chunkIdx = new List<ushort>(MaxChunkVertices * 2);
+        int t = 0, triCount = idx.Length / 3;
+        while (t < triCount)
+        {
+            stamp++;
+            chunkVerts.Clear(); chunkIdx.Clear();
+            for (; t < triCount; t++)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (remapStamp[idx[t * 3 + k]] != stamp) fresh++;
+                if (chunkVerts.Count + fresh > MaxChunkVertices) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[t * 3 + k];
+                    if (remapStamp[v] != stamp) { remapStamp[v] = stamp; remap[v] = chunkVerts.Count; chunkVerts.Add(v); }
+                    chunkIdx.Add((ushort)remap[v]);
+                }
+            }
+            var m = new Raylib_cs.Mesh(chunkVerts.Count, chunkIdx.Count / 3);
+            m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+            WriteVertexStreams(ref m, verts, norms, cols, chunkVerts, chunkVerts.Count);
+            var ind = m.IndicesAs<ushort>();
+            for (int i = 0; i < chunkIdx.Count; i++) ind[i] = chunkIdx[i];
+            Raylib.UploadMesh(ref m, false);
+            g.Chunks.Add(m);
+        }
+    }
+
+    private static void WriteVertexStreams(ref Raylib_cs.Mesh m, Vector3[] verts, Vector3[] norms, EngineColor[] cols, List<int>? pick, int n)
+    {
+        var pv = m.VerticesAs<Vector3>();
+        var pn = m.NormalsAs<Vector3>();
+        var pc = m.ColorsAs<Color>();
+        bool hasN = norms.Length == verts.Length, hasC = cols.Length == verts.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int s = pick == null ? i : pick[i];
+            pv[i] = verts[s];
+            pn[i] = hasN ? norms[s] : Vector3.UnitY;
+            if (hasC)
+            {
+                var c = cols[s];
+                pc[i] = new Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+            }
+            else pc[i] = Color.White;
+        }
+    }
+
+    private static unsafe void UpdateMeshBuffer<T>(Raylib_cs.Mesh m, int slot, Span<T> data) where T : unmanaged
+    {
+        fixed (T* p = data) Raylib.UpdateMeshBuffer(m, slot, p, data.Length * sizeof(T), 0);
+    }
+
+    private static byte ToByte(float v) => (byte)(v <= 0 ? 0 : v >= 1 ? 255 : (int)(v * 255f + 0.5f));
+
+    private static bool Valid(int[] idx, int n)
+    {
+        foreach (var i in idx) if ((uint)i >= (uint)n) return false;
+        return true;
+    }
+
+    private void Free(int id)
+    {
+        if (!meshes.Remove(id, out var g)) return;
+        FreeChunks(g);
+    }
+
+    private static void FreeChunks(GpuMesh g)
+    {
+        foreach (var m in g.Chunks) Raylib.UnloadMesh(m);
+        g.Chunks.Clear();
+    }
+
+    public void Dispose()
+    {
+        EngineMesh.Destroyed -= OnDestroyed;
+        foreach (var g in meshes.Values) FreeChunks(g);
+        meshes.Clear();
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Crumble.Engine.UI;
+
+namespace Crumble.Engine;
+
+/// <summary>A picture or a coloured quad in the world; as a billboard it always faces the camera (markers, labels, flashes).</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    /// <summary>World size of the quad (before the object's scale).</summary>
+    public Vector2 size = Vector2.One;
+    public bool billboard = true;
+    /// <summary>Round dot instead of a square when no sprite is set.</summary>
+    public bool round;
+    /// <summary>Unlit sprites keep their colour in shade (icons, glows).</summary>
+    public bool emissive = true;
+}
