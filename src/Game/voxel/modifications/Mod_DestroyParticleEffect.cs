@@ -28,7 +28,7 @@ public sealed class Mod_DestroyParticleEffect : VoxModification
         if (!setParticleColor || targetObj == null) return;
         var colour = targetObj.GetColorFromVoxelData();
         // Effects that emit particles take it as their start colour; plain meshes are tinted instead.
-        var emitters = fx.GetComponentsInChildren<IParticleColor>(true);
+        var emitters = fx.GetComponentsInChildren<ParticleSystem>(true);
         if (emitters.Count > 0) { foreach (var e in emitters) e.startColor = colour; return; }
         foreach (var r in fx.GetComponentsInChildren<Renderer>(true)) r.color = colour;
     }

@@ -103,14 +103,26 @@ public partial class DynamicVoxelObj : IsolatedVoxelObj
         base.CreateJobs();
         if (voxelData == null) return;
         destructor ??= new VoxelDestructor(voxelData);
-        fragmenter ??= Mode switch
-        {
-            DestructionMode.VoxelFragment => new VoxelFragmenter(voxelData),
-            DestructionMode.SphereBasedFragments => new SphereFragmenter(voxelData),
-            DestructionMode.SingleFragment => new SingleFragmenter(voxelData),
-            _ => null,
-        };
+        fragmenter ??= CreateFragmenter(Mode, voxelData);
         if (activeCount) miniActiveCount = (int)(voxelData.GetActiveVoxelCount() * 0.5f);
+    }
+
+    private static IFragmenter? CreateFragmenter(DestructionMode mode, VoxelData data) => mode switch
+    {
+        DestructionMode.VoxelFragment => new VoxelFragmenter(data),
+        DestructionMode.SphereBasedFragments => new SphereFragmenter(data),
+        DestructionMode.SingleFragment => new SingleFragmenter(data),
+        _ => null,
+    };
+
+    /// <summary>Switches what removed voxels become (tools and the lab use it); refused while a request is in flight.</summary>
+    public bool SetDestructionMode(DestructionMode mode)
+    {
+        if (dynamicSettings == null || destructionActive || fragmenterActive) return false;
+        dynamicSettings.destructionMode = mode;
+        (fragmenter as IDisposable)?.Dispose();
+        fragmenter = voxelData != null ? CreateFragmenter(mode, voxelData) : null;
+        return true;
     }
 
     protected override void Update()
