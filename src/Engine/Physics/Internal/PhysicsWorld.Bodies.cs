@@ -286,6 +286,8 @@ internal sealed partial class PhysicsWorld
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
         {
             if (!IsTriangleMesh(c) || c.State is not { Registered: true } st || st.Owner != rb) continue;
+            // Without a mesh there is nothing to place either way; asking again would re-dirty this body forever.
+            if (c is MeshCollider { sharedMesh: null } or MeshCollider { sharedMesh.IsDestroyed: true }) continue;
             bool asChunks = st.Chunks.Count > 0 || st.Entry is { Kind: BodyKind.Static };
             if (asChunks != rb.isKinematic) dirtyColliders.Add(c);
         }
