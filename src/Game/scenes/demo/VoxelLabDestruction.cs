@@ -49,6 +49,25 @@ public sealed class VoxelLabDestruction : Behaviour
     private int frame;
     private bool userTookOver;
 
+    /// <summary>
+    /// Attached to a scene with one line, the component finds the destructible objects itself and shows its
+    /// own status bar.
+    /// </summary>
+    protected override void Start()
+    {
+        if (targets.Count == 0)
+            foreach (var d in GameObject.FindObjectsOfType<DynamicVoxelObj>())
+                if (d.dynamicSettings?.fragmentPrefab != null || d.dynamicSettings?.destructionMode == DestructionMode.Remove) targets.Add(d);
+        if (status == null)
+        {
+            var canvas = Canvas.Create("DestructionHUD");
+            var bar = UIBuilder.CreateImage("Bar", canvas, new Color(0.11f, 0.15f, 0.27f, 0.86f), 18);
+            bar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1180, 56));
+            status = UIBuilder.CreateText("Status", bar, "", 24, new Color(0.97f, 0.98f, 0.98f));
+            status.rectTransform.Stretch(16, 0, 16, 0);
+        }
+    }
+
     protected override void Update()
     {
         frame++;
