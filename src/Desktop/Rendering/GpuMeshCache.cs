@@ -21,9 +21,7 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly Dictionary<int, GpuMesh> meshes = new();
     private readonly ConcurrentQueue<int> destroyed = new();
     private readonly List<int> scratchIds = new();
-    private int[] remap = Array.Empty<int>();
-    private int[] remapStamp = Array.Empty<int>();
-    private int stamp;
+    private readonly MeshChunker chunker = new();
     private int frame;
 
     public int UploadCount { get; private set; }
@@ -108,40 +106,20 @@ internal sealed class GpuMeshCache : IDisposable
         UploadChunked(verts, norms, cols, idx, g);
     }
 
-    /// <summary>Cuts the triangle list into runs whose vertices fit 16-bit indices, re-indexing each run.</summary>
     private void UploadChunked(Vector3[] verts, Vector3[] norms, EngineColor[] cols, int[] idx, GpuMesh g)
     {
-        if (remap.Length < verts.Length) { remap = new int[verts.Length]; remapStamp = new int[verts.Length]; }
-        var chunkVerts = new List<int>(MaxChunkVertices);
-        var chunkIdx = new List<ushort>(MaxChunkVertices * 2);
-        int t = 0, triCount = idx.Length / 3;
-        while (t < triCount)
+        foreach (var chunk in chunker.Split(idx, verts.Length, MaxChunkVertices))
         {
-            stamp++;
-            chunkVerts.Clear(); chunkIdx.Clear();
-            for (; t < triCount; t++)
-            {
-                int fresh = 0;
-                for (int k = 0; k < 3; k++) if (remapStamp[idx[t * 3 + k]] != stamp) fresh++;
-                if (chunkVerts.Count + fresh > MaxChunkVertices) break;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = idx[t * 3 + k];
-                    if (remapStamp[v] != stamp) { remapStamp[v] = stamp; remap[v] = chunkVerts.Count; chunkVerts.Add(v); }
-                    chunkIdx.Add((ushort)remap[v]);
-                }
-            }
-            var m = new Raylib_cs.Mesh(chunkVerts.Count, chunkIdx.Count / 3);
+            var m = new Raylib_cs.Mesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
             m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-            WriteVertexStreams(ref m, verts, norms, cols, chunkVerts, chunkVerts.Count);
-            var ind = m.IndicesAs<ushort>();
-            for (int i = 0; i < chunkIdx.Count; i++) ind[i] = chunkIdx[i];
+            WriteVertexStreams(ref m, verts, norms, cols, chunk.Vertices, chunk.Vertices.Length);
+            chunk.Indices.CopyTo(m.IndicesAs<ushort>());
             Raylib.UploadMesh(ref m, false);
             g.Chunks.Add(m);
         }
     }
 
-    private static void WriteVertexStreams(ref Raylib_cs.Mesh m, Vector3[] verts, Vector3[] norms, EngineColor[] cols, List<int>? pick, int n)
+    private static void WriteVertexStreams(ref Raylib_cs.Mesh m, Vector3[] verts, Vector3[] norms, EngineColor[] cols, int[]? pick, int n)
     {
         var pv = m.VerticesAs<Vector3>();
         var pn = m.NormalsAs<Vector3>();

@@ -78,12 +78,31 @@ internal static class NavQuery
         }
         bool targetOn = Nearest(g, to, TargetTolerance, out int goal, out var goalPoint, out _);
         int n = g.Width * g.Depth;
+        // Islands first: a target on another island (or off the grid) can only be approached, so search for
+        // the cell of our island nearest to it and plan to that instead of flooding the whole island.
+        var labels = NavIslands.Labels(g);
+        int island = labels[start];
+        bool sameIsland = targetOn && labels[goal] == island;
+        if (!sameIsland)
+        {
+            int near = NavIslands.NearestOnIsland(g, labels, island, to);
+            if (near < 0) near = start;
+            targetOn = true;
+            goal = near;
+            goalPoint = g.Center(near);
+            if (near == start) goalPoint = startPoint;
+        }
         if (gScore.Length < n) { gScore = new float[n]; parent = new int[n]; stamp = new int[n]; stampValue = 0; }
         if (++stampValue == int.MaxValue) { Array.Clear(stamp); stampValue = 1; }
         open.Clear();
 
         float gx = to.X, gz = to.Z;
-        float H(int i) { float dx = g.CenterX(i % g.Width) - gx, dz = g.CenterZ(i / g.Width) - gz; return MathF.Sqrt(dx * dx + dz * dz); }
+        // Octile distance, weighted a little: far fewer cells opened for paths that are smoothed afterwards anyway.
+        float H(int i)
+        {
+            float dx = MathF.Abs(g.CenterX(i % g.Width) - gx), dz = MathF.Abs(g.CenterZ(i / g.Width) - gz);
+            return 1.2f * (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz));
+        }
 
         stamp[start] = stampValue; gScore[start] = 0; parent[start] = -1;
         open.Enqueue(start, H(start));
@@ -120,7 +139,7 @@ internal static class NavQuery
         var end = reached ? goalPoint : g.Center(best);
         if (!reached && best == start) end = startPoint;
         BuildCorners(g, startPoint, end, path);
-        path.status = reached ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        path.status = reached && sameIsland ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
     }
 
@@ -133,12 +152,12 @@ internal static class NavQuery
         var corners = path.CornerList;
         corners.Clear();
         corners.Add(start);
+        // Greedy forward: walk on while the straight leg stays clear (cost grows with leg length, not path²).
         int at = 0;
         while (at < pts.Count - 1)
         {
             int next = at + 1;
-            for (int j = pts.Count - 1; j > at + 1; j--)
-                if (LineClear(g, pts[at], pts[j], out _)) { next = j; break; }
+            while (next + 1 < pts.Count && LineClear(g, pts[at], pts[next + 1], out _)) next++;
             corners.Add(pts[next]);
             at = next;
         }

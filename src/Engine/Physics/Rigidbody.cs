@@ -165,5 +165,11 @@ public sealed class Rigidbody : Behaviour
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Get().RigidbodyEnabled(this);
-    protected internal override void OnDisable() => PhysicsWorld.Current?.RigidbodyDisabled(this);
+    protected internal override void OnDisable()
+    {
+        // A pooled object comes back at rest.
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        PhysicsWorld.Current?.RigidbodyDisabled(this);
+    }
 }

@@ -78,7 +78,7 @@ public sealed class WheelCollider : Collider
         float reach = suspensionDistance + radius;
         int mask = LayerMatrix.CollisionMask(gameObject.layer);
         var world = entry.World;
-        bool hitGround = world.Raycast(anchor, -up, reach, mask, QueryTriggerInteraction.Ignore, out var hit, entry);
+        bool hitGround = world.Raycast(anchor, -up, reach, mask, QueryTriggerInteraction.Ignore, out var hit, entry, sync: false);
 
         float wheelInertia = MathF.Max(0.05f, 0.5f * mass * radius * radius);
         float share = body.Mass / MathF.Max(1, CountWheels(rb));

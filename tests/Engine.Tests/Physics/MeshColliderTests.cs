@@ -80,6 +80,39 @@ public class MeshColliderTests
         Assert.True(P.Raycast(new Vector3(4.5f, 5, 5.5f), -Vector3.UnitY, out _, 10f));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnCollisionEnter(Collision c) => Enters++;
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f)]   // across four chunks, one of them swapped
+    [InlineData(3f, 1f, 1f)]   // inside the swapped chunk only
+    public void ABoxOnAChunkedMeshGetsOneEnterAndAReBakeUnderItRaisesNoExit(float x, float z, float size)
+    {
+        using var host = new HeadlessHost();
+        var mesh = Slab();
+        var mc = new GameObject("slab").AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        // Chunk cells are 4 units: the box rests on one or several of them.
+        var rb = DynamicBox("box", new Vector3(x, 0.6f, z), new Vector3(size, 1, size));
+        var log = rb.gameObject.AddComponent<Counter>();
+        host.RunSeconds(1f);
+        Assert.Equal(1, log.Enters);
+
+        // Re-mesh with a hole elsewhere in the chunk under one corner of the box: that chunk is swapped.
+        var holed = Slab(holeX: 21, holeZ: 22);
+        mesh.vertices = holed.vertices; mesh.triangles = holed.triangles;
+        P.BakeMesh(mesh, false);
+        mc.sharedMesh = mesh;
+        host.RunSeconds(1f);
+        Assert.Equal(0, log.Exits);
+        Assert.Equal(1, log.Enters);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.56f);
+    }
+
     [Fact]
     public void AStaleBakeIsNotTrustedAndAMeshWithoutBakeStillCollides()
     {
@@ -112,14 +145,46 @@ public class MeshColliderTests
         Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
     }
 
-    [Fact]
-    public void RemovingTheMeshRemovesTheCollision()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemovingOrDestroyingTheMeshRemovesTheCollision(bool destroy)
     {
         using var host = new HeadlessHost();
         var mc = new GameObject("m").AddComponent<MeshCollider>();
-        mc.sharedMesh = Slab();
+        var mesh = Slab();
+        mc.sharedMesh = mesh;
         Assert.True(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
-        mc.sharedMesh = null;
+        if (destroy) mesh.Destroy(); else mc.sharedMesh = null;
         Assert.False(P.Raycast(new Vector3(0.5f, 5, 0.5f), -Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void BakesFromManyWorkersAtOnceInstallCleanly()
+    {
+        using var host = new HeadlessHost();
+        var meshes = new Mesh[8];
+        var handles = new JobHandle[8];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            meshes[i] = BoxMesh(new Vector3(2, 1, 2), quadsPerSide: 6);
+            handles[i] = new BakeJob { MeshId = meshes[i].GetInstanceID(), Convex = i % 2 == 1 }.Schedule();
+        }
+        foreach (var h in handles) h.Complete();
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var go = new GameObject("m" + i);
+            go.transform.position = new Vector3(i * 4, 0, 0);
+            var mc = go.AddComponent<MeshCollider>();
+            mc.convex = i % 2 == 1;
+            mc.sharedMesh = meshes[i];
+        }
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            Assert.True(P.Raycast(new Vector3(i * 4 + 0.3f, 5, 0.2f), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal("m" + i, hit.collider.name);
+            Assert.Equal(0.5f, hit.point.Y, 3);
+        }
+        Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
     }
 }

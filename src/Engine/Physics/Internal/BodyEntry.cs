@@ -26,6 +26,7 @@ internal sealed class BodyEntry
         Kind = kind;
         Transform = transform;
         Id = ++nextId;
+        EventKey = Id;
         body.Tag = this;
     }
 
@@ -34,6 +35,9 @@ internal sealed class BodyEntry
     public BodyKind Kind { get; }
     public Transform Transform { get; }
     public int Id { get; }
+    /// <summary>Collision events are per object: bodies sharing a key (the static colliders and mesh chunks of one object) count as one.</summary>
+    public int EventKey;
+    public bool IsChunk;
     public Rigidbody? Rb;
     /// <summary>The collider of a single-collider body (static, chunk, character).</summary>
     public Collider? Single;
@@ -42,6 +46,9 @@ internal sealed class BodyEntry
     public bool Removed;
     /// <summary>Set once the kill plane reported this body, so it is reported once.</summary>
     public bool FellOut;
+    /// <summary>Half the thinnest extent and the farthest reach of the shapes from the body origin.</summary>
+    public float ThinHalf, Reach;
+    public bool Ccd;
 
     public GameObject Owner => Rb != null ? Rb.gameObject : Single!.gameObject;
 
@@ -59,6 +66,9 @@ internal sealed class BodyEntry
         if (Single != null) return Single;
         return byShape != null && byShape.TryGetValue(shapeId, out var c) ? c : null;
     }
+
+    /// <summary>The colliders of a compound (each once per shape).</summary>
+    public Dictionary<ulong, Collider>.ValueCollection? CompoundColliders => byShape?.Values;
 
     public Collider? AnyCollider()
     {

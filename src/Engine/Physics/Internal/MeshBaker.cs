@@ -15,7 +15,7 @@ namespace Crumble.Engine.PhysicsInternal;
 internal static class MeshBaker
 {
     /// <summary>Edge of the cubic cells that split a triangle mesh into chunks (mesh units).</summary>
-    public const float ChunkSize = 8f;
+    public const float ChunkSize = 4f;
     private const int MaxHullPoints = 256;
 
     private static readonly ConcurrentDictionary<(int id, bool convex), BakedMesh> cache = new();

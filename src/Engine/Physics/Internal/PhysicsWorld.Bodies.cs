@@ -17,6 +17,20 @@ internal sealed partial class PhysicsWorld
 
     internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
 
+    /// <summary>
+    /// Static colliders fold their events by object (bodies have positive ids, objects' keys are negative):
+    /// a crate landing across two colliders of one building, or two chunks of its mesh, enters it once.
+    /// </summary>
+    private static int StaticKey(GameObject go) => -go.Id;
+
+    /// <summary>Destroyed, or inside a hierarchy whose destroy has been requested.</summary>
+    private static bool Doomed(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.IsDestroyed) return true;
+        return false;
+    }
+
     private static Rigidbody? FindOwner(Collider c)
     {
         var rb = c.attachedRigidbody;
@@ -26,7 +40,7 @@ internal sealed partial class PhysicsWorld
     private void RebuildCollider(Collider c)
     {
         var st = c.State!;
-        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !c.gameObject.IsDestroyed && c.gameObject.activeInHierarchy;
+        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !Doomed(c.gameObject) && c.gameObject.activeInHierarchy;
         var owner = want ? FindOwner(c) : null;
         var oldBounds = st.Entry != null || st.Chunks.Count > 0 ? c.bounds : default;
         bool wasStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
@@ -118,6 +132,7 @@ internal sealed partial class PhysicsWorld
         if (partScratch.Count == 0) return;
         var e = NewEntry(BodyKind.Static, MotionType.Static, t, t.position, t.rotation);
         e.Single = c;
+        e.EventKey = StaticKey(c.gameObject);
         var shapes = new List<RigidBodyShape>(partScratch.Count);
         foreach (var p in partScratch) shapes.Add(p.Make(JVector.Zero));
         e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -167,6 +182,8 @@ internal sealed partial class PhysicsWorld
         {
             var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
             e.Single = mc;
+            e.EventKey = StaticKey(mc.gameObject);
+            e.IsChunk = true;
             e.Body.AddShapes(ch.TakeShapes(), MassInertiaUpdateMode.Preserve);
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
@@ -195,7 +212,7 @@ internal sealed partial class PhysicsWorld
 
     private void RebuildRigidbody(Rigidbody rb)
     {
-        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy;
+        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !Doomed(rb.gameObject) && rb.gameObject.activeInHierarchy;
         var old = rb.Entry;
         if (!want)
         {
@@ -247,7 +264,13 @@ internal sealed partial class PhysicsWorld
             e = old!;
             RemoveArbitersOf(e, onlyIgnored: false);
             if (e.Body.Shapes.Count > 0) e.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            if (e.Body.MotionType != motion) e.Body.MotionType = motion;
+            if (e.Body.MotionType != motion)
+            {
+                bool wasKinematic = e.Body.MotionType == MotionType.Kinematic;
+                e.Body.MotionType = motion;
+                // A released kinematic body starts at rest, not with the speed it followed its transform at.
+                if (wasKinematic && motion == MotionType.Dynamic) { e.Body.Velocity = JVector.Zero; e.Body.AngularVelocity = JVector.Zero; }
+            }
             e.Body.Position = worldCom.J();
             e.Body.Orientation = refRot.J();
         }
@@ -263,6 +286,18 @@ internal sealed partial class PhysicsWorld
             owners[i].State!.Entry = e;
         }
         if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        // Size for the tunnelling guard: the thinnest and widest extent of the compound.
+        float thin = float.PositiveInfinity, wide = 0f;
+        foreach (var sh in shapes)
+        {
+            sh.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox bb);
+            var size = (bb.Max - bb.Min).V() * 0.5f;
+            thin = MathF.Min(thin, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            wide = MathF.Max(wide, (bb.Max.V() - Vector3.Zero).Length());
+            wide = MathF.Max(wide, (bb.Min.V() - Vector3.Zero).Length());
+        }
+        e.ThinHalf = float.IsFinite(thin) ? thin : 0f;
+        e.Reach = wide;
         e.Com = com;
         if (motion == MotionType.Dynamic)
         {
@@ -296,80 +331,6 @@ internal sealed partial class PhysicsWorld
             var again = new List<Collider>(dirtyColliders);
             dirtyColliders.Clear();
             foreach (var c in again) RebuildCollider(c);
-        }
-    }
-
-    /// <summary>Moves bodies whose transforms were changed by game code since the last step.</summary>
-    private void PushTransforms(float dt)
-    {
-        // dt = 0: a query wants current poses; kinematic bodies then keep theirs until the step moves them.
-        foreach (var c in staticColliders)
-        {
-            var st = c.State!;
-            var t = c.transform;
-            if (t.Version == st.PlacedVersion) continue;
-            st.PlacedVersion = t.Version;
-            var p = t.position.J(); var q = t.rotation.J();
-            if (st.Entry is { Kind: BodyKind.Static } se) { se.Body.Position = p; se.Body.Orientation = q; }
-            foreach (var ch in st.Chunks) { ch.Entry.Body.Position = p; ch.Entry.Body.Orientation = q; }
-        }
-
-        foreach (var e in movingEntries)
-        {
-            var t = e.Transform;
-            var body = e.Body;
-            if (e.Kind == BodyKind.Character)
-            {
-                if (t.Version != e.SyncedVersion)
-                {
-                    body.Position = (t.position + e.Com).J();
-                    e.SyncedVersion = t.Version;
-                }
-                continue;
-            }
-            var rot = t.rotation;
-            var target = t.position + Vector3.Transform(e.Com, rot);
-            if (body.MotionType == MotionType.Kinematic)
-            {
-                if (dt <= 0f) continue;
-                // Kinematic bodies reach their transform through velocity, so what they meet is pushed.
-                var delta = target - body.Position.V();
-                if (delta.LengthSquared() > 100f) { body.Position = target.J(); body.Velocity = JVector.Zero; }
-                else body.Velocity = (delta / dt).J();
-                var dq = rot * Quaternion.Inverse(body.Orientation.Q());
-                if (dq.W < 0) dq = Quaternion.Negate(dq);
-                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-                float sin = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-                var w = angle > 1e-6f && sin > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / sin * (angle / dt) : Vector3.Zero;
-                body.AngularVelocity = w.J();
-                if (delta.LengthSquared() > 0 || angle > 1e-6f) body.SetActivationState(true);
-                e.SyncedVersion = t.Version;
-            }
-            else if (t.Version != e.SyncedVersion)
-            {
-                body.Position = target.J();
-                body.Orientation = rot.J();
-                body.SetActivationState(true);
-                e.SyncedVersion = t.Version;
-                e.FellOut = false;
-            }
-        }
-    }
-
-    /// <summary>Writes the simulated poses of awake dynamic bodies back to their transforms.</summary>
-    private void PullTransforms()
-    {
-        foreach (var e in movingEntries)
-        {
-            if (e.Kind != BodyKind.Rigid || e.Removed) continue;
-            var body = e.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
-            var rot = Quaternion.Normalize(body.Orientation.Q());
-            var pos = body.Position.V() - Vector3.Transform(e.Com, rot);
-            var t = e.Transform;
-            t.rotation = rot;
-            t.position = pos;
-            e.SyncedVersion = t.Version;
         }
     }
 }

@@ -10,8 +10,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>Contact state of one pair of bodies; several shape pairs (arbiters) fold into one.</summary>
     private sealed class Pair
     {
-        public Pair(BodyEntry a, BodyEntry b) { A = a; B = b; }
-        public readonly BodyEntry A, B;           // A.Id < B.Id
+        public Pair(BodyEntry a, BodyEntry b) { A = a; B = b; Key = (a.EventKey, b.EventKey); }
+        // One side per object: every chunk body of a mesh collider shares its key. A and B are the latest
+        // bodies seen on each side (A.EventKey < B.EventKey).
+        public BodyEntry A, B;
+        public readonly (int, int) Key;
+        /// <summary>Steps to wait before an exit when a re-bake swapped the chunk this pair rested on.</summary>
+        public int Grace;
         public readonly List<Arbiter> Arbiters = new();
         public bool Entered;
         public bool BegunThisStep;
@@ -28,15 +33,17 @@ internal sealed partial class PhysicsWorld
     private void OnBegin(Arbiter arb)
     {
         if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2 || e1 == e2) return;
-        var (a, b) = e1.Id < e2.Id ? (e1, e2) : (e2, e1);
+        if (e1.EventKey == e2.EventKey) return;
+        var (a, b) = e1.EventKey < e2.EventKey ? (e1, e2) : (e2, e1);
         lock (contactGate)
         {
             if (arbiterPairs.ContainsKey(arb)) return;
-            if (!pairs.TryGetValue((a.Id, b.Id), out var p))
+            if (!pairs.TryGetValue((a.EventKey, b.EventKey), out var p))
             {
                 p = new Pair(a, b);
-                pairs[(a.Id, b.Id)] = p;
+                pairs[p.Key] = p;
             }
+            p.A = a; p.B = b; p.Grace = 0;
             if (p.Arbiters.Count == 0 && !p.Entered)
             {
                 p.BegunThisStep = true;
@@ -59,18 +66,33 @@ internal sealed partial class PhysicsWorld
     /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
     private void ForgetPairsOf(BodyEntry e)
     {
-        var doomed = new List<Pair>();
-        foreach (var p in pairs.Values) if (p.A == e || p.B == e) doomed.Add(p);
-        foreach (var p in doomed)
+        var touched = new List<Pair>();
+        foreach (var p in pairs.Values) if (p.A.EventKey == e.EventKey || p.B.EventKey == e.EventKey) touched.Add(p);
+        foreach (var p in touched)
         {
-            pairs.Remove((p.A.Id, p.B.Id));
-            foreach (var arb in p.Arbiters) arbiterPairs.Remove(arb);
+            for (int i = p.Arbiters.Count - 1; i >= 0; i--)
+            {
+                var arb = p.Arbiters[i];
+                if (arb.Body1 != e.Body && arb.Body2 != e.Body) continue;
+                arbiterPairs.Remove(arb);
+                p.Arbiters.RemoveAt(i);
+            }
+            if (p.Arbiters.Count > 0)
+            {
+                // Other chunks of the same collider still touch: carry on with one of them.
+                var arb = p.Arbiters[0];
+                var (a, b) = ((BodyEntry)arb.Body1.Tag!, (BodyEntry)arb.Body2.Tag!);
+                if (a.EventKey > b.EventKey) (a, b) = (b, a);
+                p.A = a; p.B = b;
+                continue;
+            }
+            if (e.IsChunk && p.Entered) { p.Grace = 2; continue; } // a re-bake swaps chunks: wait for the new one
+            pairs.Remove(p.Key);
             if (p.Entered)
             {
-                var other = p.A == e ? p.B : p.A;
+                var other = p.A.EventKey == e.EventKey ? p.B : p.A;
                 if (!other.Removed) RaiseSide(other, e, p, exit: true);
             }
-            p.Arbiters.Clear();
         }
     }
 
@@ -122,13 +144,22 @@ internal sealed partial class PhysicsWorld
         lock (contactGate) list.AddRange(pairs.Values);
         foreach (var p in list)
         {
-            if (p.A.Removed || p.B.Removed) continue;
             bool touching = p.Arbiters.Count > 0;
+            if (p.A.Removed || p.B.Removed)
+            {
+                if (touching || p.Grace <= 0) { if (!touching) pairs.Remove(p.Key); continue; }
+                if (--p.Grace > 0) continue;
+                pairs.Remove(p.Key);
+                var survivor = p.A.Removed ? p.B : p.A;
+                if (!survivor.Removed) RaiseSide(survivor, p.A.Removed ? p.A : p.B, p, exit: true);
+                continue;
+            }
+            if (p.Grace > 0) { p.Grace = 0; }
             if (!p.Entered && (touching || p.BegunThisStep))
             {
                 p.Entered = true;
                 RaiseBoth(p, enter: true);
-                if (!touching) { RaiseBoth(p, exit: true); pairs.Remove((p.A.Id, p.B.Id)); }
+                if (!touching) { RaiseBoth(p, exit: true); pairs.Remove(p.Key); }
             }
             else if (p.Entered && touching)
             {
@@ -137,7 +168,7 @@ internal sealed partial class PhysicsWorld
             else if (!touching)
             {
                 if (p.Entered) RaiseBoth(p, exit: true);
-                pairs.Remove((p.A.Id, p.B.Id));
+                pairs.Remove(p.Key);
             }
             p.BegunThisStep = false;
         }
@@ -153,16 +184,29 @@ internal sealed partial class PhysicsWorld
 
     private void RaiseSide(BodyEntry self, BodyEntry other, Pair p, bool exit, bool enter = false)
     {
+        var kind = enter ? CallbackCache.Kind.CollisionEnter : exit ? CallbackCache.Kind.CollisionExit : CallbackCache.Kind.CollisionStay;
+        var selfCollider = self.AnyCollider();
+        if (!CallbackCache.Wants(self.Rb?.gameObject, kind) && !(selfCollider != null && CallbackCache.Wants(selfCollider.gameObject, kind))
+            && !(self.Rb != null && AnyChildWants(self, kind))) return;
         var contacts = exit ? NoContacts : GatherContacts(self, p, out var impulse);
         Collider? mine = contacts.Length > 0 ? contacts[0].thisCollider : self.AnyCollider();
         Collider? theirs = contacts.Length > 0 ? contacts[0].otherCollider : other.AnyCollider();
         if (mine == null || theirs == null) return;
         var relAB = enter ? p.BeginRelative : p.B.Body.Velocity.V() - p.A.Body.Velocity.V();
-        var rel = self == p.A ? relAB : -relAB;
+        var rel = self.EventKey == p.A.EventKey ? relAB : -relAB;
         var col = new Collision(theirs, contacts, rel, exit ? Vector3.Zero : ImpulseOf(contacts, self, p));
         Deliver(mine.gameObject, col, enter, exit);
         var rbObj = self.Rb?.gameObject;
         if (rbObj != null && rbObj != mine.gameObject) Deliver(rbObj, col, enter, exit);
+    }
+
+    /// <summary>Compound children may carry handlers of their own.</summary>
+    private static bool AnyChildWants(BodyEntry e, CallbackCache.Kind kind)
+    {
+        var cols = e.CompoundColliders;
+        if (cols == null) return false;
+        foreach (var c in cols) if (c.gameObject != e.Rb!.gameObject && CallbackCache.Wants(c.gameObject, kind)) return true;
+        return false;
     }
 
     private static Vector3 ImpulseOf(ContactPoint[] contacts, BodyEntry self, Pair p)
@@ -202,7 +246,7 @@ internal sealed partial class PhysicsWorld
         {
             if (arb.Handle.IsZero) continue;
             ref var cd = ref arb.Handle.Data;
-            bool selfIs1 = arb.Body1.Tag == self;
+            bool selfIs1 = ((BodyEntry)arb.Body1.Tag!).EventKey == self.EventKey;
             var e1 = (BodyEntry)arb.Body1.Tag!; var e2 = (BodyEntry)arb.Body2.Tag!;
             var c1 = e1.ColliderOf(cd.Key.Key1) ?? e1.ColliderOf(cd.Key.Key2) ?? e1.AnyCollider();
             var c2 = e2.ColliderOf(cd.Key.Key2) ?? e2.ColliderOf(cd.Key.Key1) ?? e2.AnyCollider();

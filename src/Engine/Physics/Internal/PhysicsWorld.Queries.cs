@@ -22,10 +22,10 @@ internal sealed partial class PhysicsWorld
     public System.Collections.Generic.IReadOnlyList<Collider> StaticColliders => staticColliders;
 
     /// <summary>Ray against static geometry only (navigation sampling).</summary>
-    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool sync = true)
     {
         queryStaticOnly = true;
-        try { return Raycast(origin, direction, maxDistance, Physics.AllLayers, QueryTriggerInteraction.Ignore, out hit); }
+        try { return Raycast(origin, direction, maxDistance, Physics.AllLayers, QueryTriggerInteraction.Ignore, out hit, null, sync); }
         finally { queryStaticOnly = false; }
     }
 
@@ -66,10 +66,10 @@ internal sealed partial class PhysicsWorld
 
     private static bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit, BodyEntry? ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, out RaycastHit hit, BodyEntry? ignore = null, bool sync = true)
     {
         hit = default;
-        SyncForQuery();
+        if (sync) SyncForQuery();
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f)) return false;
         var dir = direction / len;

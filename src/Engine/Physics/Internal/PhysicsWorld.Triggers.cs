@@ -102,7 +102,7 @@ internal sealed partial class PhysicsWorld
             var rb = e.Rb!;
             Physics.RaiseFellOutOfWorld(rb);
             // Nothing falls forever: whatever a handler did not take back out of the depths is parked.
-            if (!rb.IsDestroyed && rb.gameObject.activeInHierarchy && !rb.gameObject.IsDestroyPending && rb.Entry is { Removed: false } still && still.Body.Position.Y < y)
+            if (!rb.IsDestroyed && rb.gameObject.activeInHierarchy && !rb.gameObject.IsDestroyPending && rb.Entry is { Removed: false } && rb.transform.position.Y < y)
             {
                 Debug.LogWarning($"{rb.name} fell below the world and was deactivated", rb);
                 rb.gameObject.SetActive(false);

@@ -51,7 +51,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.SolverIterations = (8, 4);
         World.BroadPhaseFilter = new LayerFilter();
         World.DynamicTree.Filter = TreeFilter;
-        World.PostStep += _ => { };
+        onMeshDestroyed = OnMeshDestroyed;
+        Mesh.Destroyed += onMeshDestroyed;
+    }
+
+    private readonly Action<Mesh> onMeshDestroyed;
+    private readonly HashSet<MeshCollider> meshColliders = new();
+
+    /// <summary>A destroyed mesh takes its collision with it.</summary>
+    private void OnMeshDestroyed(Mesh m)
+    {
+        foreach (var mc in meshColliders) if (mc.sharedMesh == m) dirtyColliders.Add(mc);
     }
 
     int IEngineSystem.Order => -100;
@@ -82,6 +92,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.State ??= new ColliderState();
         c.State.Registered = true;
         dirtyColliders.Add(c);
+        if (c is MeshCollider mc) meshColliders.Add(mc);
         c.gameObject.LayerChanged -= OnLayerChanged;
         c.gameObject.LayerChanged += OnLayerChanged;
     }
@@ -91,13 +102,20 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.State == null || !c.State.Registered) return;
         c.State.Registered = false;
         dirtyColliders.Add(c);
-        // Apply at once: a disabled collider must not be hit by queries made later this frame.
-        if (!stepping) Flush();
+        if (c is MeshCollider mc) meshColliders.Remove(mc);
+        // Applied lazily (queries flush first): a hierarchy being destroyed disables its body and colliders
+        // one after the other, and flushing in between would rebuild the colliders as static ones.
     }
 
     public void RigidbodyEnabled(Rigidbody rb)
     {
         dirtyBodies.Add(rb);
+        // Switched off and on again before the world noticed: it still comes back at rest.
+        if (rb.Entry is { Removed: false } e && e.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            e.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            e.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
         // Colliders already present below it leave their static bodies and join the compound.
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.State is { Registered: true }) dirtyColliders.Add(c);
     }
@@ -106,7 +124,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         dirtyBodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.State is { Registered: true }) dirtyColliders.Add(c);
-        if (!stepping) Flush();
     }
 
     private void OnLayerChanged(GameObject go)
@@ -124,6 +141,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.Gravity = Physics.gravity.J();
         PushTransforms(dt);
         foreach (var w in Wheels.ToArray()) if (w.isActiveAndEnabled) w.Simulate(dt);
+        GuardTunnelling(dt);
 
         stepping = true;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -171,6 +189,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void Dispose()
     {
         if (current == this) current = null;
+        Mesh.Destroyed -= onMeshDestroyed;
         World.Dispose();
     }
 }

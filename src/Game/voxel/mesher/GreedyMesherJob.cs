@@ -46,7 +46,8 @@ public unsafe partial struct GreedyMesherJob : IJob
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
         byte* cells = (byte*)inputVoxels.GetUnsafePtr();
-        ExtractActiveBits(cells, lx * ly * lz, s + layout.flatOffset);
+        byte* colours = (byte*)(s + layout.colourOffset);
+        ExtractActiveBits(cells, lx * ly * lz, s + layout.flatOffset, colours);
         BuildRowsX(s + layout.flatOffset, s + layout.offset[2], lx, ly * lz, layout.words.x);
 
         var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
@@ -54,7 +55,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         {
             if (d == 0) TransposeToAxisX(s + layout.offset[2], s + layout.offset[0], inputSize, s + layout.blockOffset);
             else if (d == 1) TransposeToAxisY(s + layout.offset[2], s + layout.offset[1], inputSize, s + layout.blockOffset);
-            SweepAxis(d, s + layout.offset[d], layout.words[(d + 1) % 3], s + layout.planeOffset, cells, ref emit);
+            SweepAxis(d, s + layout.offset[d], layout.words[(d + 1) % 3], s + layout.planeOffset, colours, ref emit);
         }
         emit.Finish(vertices, triangles, normals, colors);
         vertIndex = emit.vertCount;
@@ -64,7 +65,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* cells, ref QuadEmitter emit)
+    private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* colours, ref QuadEmitter emit)
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int sd = inputSize[d], su = inputSize[u], sv = inputSize[v];
@@ -75,6 +76,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         ulong* neg = plane + planeWords; // faces whose solid cell is above it (normal 1, looking −d)
         var q = Vector3.Zero; q[d] = 1f;
         Vector3 normalPos = q * 1f, normalNeg = q * -1f;
+        var frame = new AxisFrame(d);
 
         for (int k = -1; k < sd; k++)
         {
@@ -103,16 +105,16 @@ public unsafe partial struct GreedyMesherJob : IJob
                         bool isPos = ((pRow[wi] >> bit) & 1) != 0;
                         ulong* set = isPos ? pos : neg;
                         // Cell holding the face's colour: the solid one, below the plane for +d faces.
-                        byte* baseCell = cells + 3L * ((long)(isPos ? k : k + 1) * strideD + (long)j * strideV);
-                        byte c = baseCell[3L * i * strideU];
-                        long stepU = 3L * strideU;
+                        byte* baseCell = colours + ((long)(isPos ? k : k + 1) * strideD + (long)j * strideV);
+                        long stepU = strideU;
+                        byte c = baseCell[stepU * i];
 
                         int w = 1;
                         ulong* setRow = set + j * W;
                         while (i + w < su && TestBit(setRow, i + w) && baseCell[stepU * (i + w)] == c) w++;
 
                         int h = 1;
-                        long stepV = 3L * strideV;
+                        long stepV = strideV;
                         while (j + h < sv)
                         {
                             ulong* next = set + (j + h) * W;
@@ -126,7 +128,7 @@ public unsafe partial struct GreedyMesherJob : IJob
                         }
 
                         for (int t = 0; t < h; t++) RangeClear(set + (j + t) * W, i, w);
-                        emit.Quad(d, u, v, k + 1, i, j, w, h, isPos, c, isPos ? normalPos : normalNeg);
+                        emit.Quad(frame, k + 1, i, j, w, h, isPos, c, isPos ? normalPos : normalNeg);
                     }
                 }
             }
