@@ -49,20 +49,78 @@ public sealed class VoxelLabDestruction : Behaviour
     private int frame;
     private bool userTookOver;
 
+    /// <summary>Build an opening volley from the targets found, when the scene scripted none.</summary>
+    public bool autoOpening = true;
+    /// <summary>Frame at which the automatic volley is planned (the targets' models have loaded by then).</summary>
+    public int autoOpeningFrame = 45;
+
     /// <summary>
-    /// Attached to a scene with one line, the component finds the destructible objects itself and shows its
-    /// own status bar.
+    /// Attached to a scene with one line, the component arms every destructible object that has no destruction
+    /// set-up of its own — those already there, and those the scene creates after it — before their first
+    /// frame, so they start valid; it also shows its own status bar.
     /// </summary>
+    protected override void Awake()
+    {
+        arming = new Arming();
+        Runtime.AddSystem(arming);
+        foreach (var d in GameObject.FindObjectsOfType<DynamicVoxelObj>(true))
+        {
+            bool rejected = d.dynamicSettings == null && d.voxelData != null && !d.isValidObject;
+            Arm(d);
+            if (rejected) d.AssignVoxelData(d.voxelData, false); // it failed its checks before it was armed
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (arming != null) Runtime.RemoveSystem(arming);
+    }
+
+    private Arming? arming;
+
+    private sealed class Arming : IEngineSystem
+    {
+        public void ComponentAdded(Component c)
+        {
+            if (c is DynamicVoxelObj d) Arm(d);
+        }
+    }
+
+    private static void Arm(DynamicVoxelObj d)
+    {
+        if (d.dynamicSettings != null) return;
+        d.dynamicSettings = new DynSettings
+        {
+            destructionMode = DestructionMode.SphereBasedFragments,
+            fragmentPrefab = DestructionContent.Debris, voxelPrefab = DestructionContent.LooseVoxel,
+        };
+        d.isoSettings ??= new IsoSettings { isolationFragmentPrefab = DestructionContent.CutPiece, minVoxelCount = 3 };
+        d.destroyScore = true;
+        armed.Add(d);
+    }
+
+    // Armed objects take fragments of their own voxel size; their scale is authored after they are added.
+    private static readonly List<DynamicVoxelObj> armed = new();
+
     protected override void Start()
     {
+        foreach (var d in armed)
+            if (Component.Alive(d))
+            {
+                d.dynamicScale = d.GetSingleVoxelSize();
+                if (d.GetComponent<Crumblecore.VoxelModifications.Mod_DestructionForce>() == null)
+                    d.gameObject.AddComponent<Crumblecore.VoxelModifications.Mod_DestructionForce>().destructionForce = 6f;
+            }
+        armed.Clear();
         if (targets.Count == 0)
             foreach (var d in GameObject.FindObjectsOfType<DynamicVoxelObj>())
                 if (d.dynamicSettings?.fragmentPrefab != null || d.dynamicSettings?.destructionMode == DestructionMode.Remove) targets.Add(d);
+        if (opening.Count > 0) autoOpening = false;
         if (status == null)
         {
             var canvas = Canvas.Create("DestructionHUD");
             var bar = UIBuilder.CreateImage("Bar", canvas, new Color(0.11f, 0.15f, 0.27f, 0.86f), 18);
-            bar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1180, 56));
+            bar.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(1180, 56));
             status = UIBuilder.CreateText("Status", bar, "", 24, new Color(0.97f, 0.98f, 0.98f));
             status.rectTransform.Stretch(16, 0, 16, 0);
         }
@@ -84,10 +142,64 @@ public sealed class VoxelLabDestruction : Behaviour
             var ray = cam.ScreenPointToRay(Input.mousePosition);
             Shoot(ray, shape, radius, ray.direction, lineLength);
         }
-        else if (!userTookOver && opening.Count > 0 && cam != null) PlayOpening(cam);
+        else if (!userTookOver && cam != null)
+        {
+            if (autoOpening && frame == autoOpeningFrame) PlanOpening(cam);
+            if (opening.Count > 0) PlayOpening(cam);
+        }
         if (status != null)
             status.text = $"形状：{ShapeNames[(int)shape]}   半径：{radius:0.0}   碎片：{ModeNames[modeIndex]}      左键 射击 · 1/2/3 形状 · M 碎片 · 滚轮 半径";
     }
+
+    // The tallest target in view is cut through a little above half its height; the next ones take a few holes.
+    private void PlanOpening(Camera cam)
+    {
+        var ready = new List<DynamicVoxelObj>();
+        foreach (var t in targets)
+            if (Component.Alive(t) && t.isValidObject && t.voxelData != null && t.voxelData.length.y > 8) ready.Add(t);
+        var eye = cam.transform.position;
+        ready.Sort((a, b) => Vector3.DistanceSquared(a.transform.position, eye).CompareTo(Vector3.DistanceSquared(b.transform.position, eye)));
+        if (ready.Count > 4) ready.RemoveRange(4, ready.Count - 4);
+        if (ready.Count == 0) return;
+        DynamicVoxelObj tallest = ready[0];
+        foreach (var t in ready) if (t.voxelData!.length.y > tallest.voxelData!.length.y) tallest = t;
+
+        int f = frame + 2;
+        var size = tallest.voxelData!.length;
+        float vs = tallest.GetSingleVoxelSize();
+        float r = 2.5f * vs * System.MathF.Max(1f, size.x / 24f);
+        float y = size.y * 0.55f;
+        var along = tallest.targetFilter!.transform.TransformDirection(Vector3.UnitZ);
+        // Undercut the far half a little lower first, so the cut top tips over instead of settling.
+        for (float x = size.x * 0.6f; x < size.x + r / vs * 0.5f; x += r / vs * 1.4f)
+            opening.Enqueue(new Shot
+            {
+                frame = f += 3, obj = tallest, target = Cell(tallest, x, y - 2.2f * r / vs, -1f), shape = Shape.Line, radius = r,
+                lineDirection = along, lineLength = (size.z + 2) * vs,
+            });
+        for (float x = r / vs * 0.5f; x < size.x + r / vs * 0.5f; x += r / vs * 1.4f)
+            opening.Enqueue(new Shot
+            {
+                frame = f += 3, obj = tallest, target = Cell(tallest, x, y, -1f), shape = Shape.Line, radius = r,
+                lineDirection = along, lineLength = (size.z + 2) * vs,
+            });
+        int k = 0;
+        foreach (var t in ready)
+        {
+            if (t == tallest) continue;
+            var s2 = t.voxelData!.length;
+            for (int i = 0; i < 3; i++)
+                opening.Enqueue(new Shot
+                {
+                    frame = f += 12, obj = t, target = Cell(t, s2.x * (0.25f + 0.25f * i), s2.y * (0.3f + 0.2f * ((i + k) % 3)), -0.5f),
+                    shape = Shape.Sphere, radius = 3f * t.GetSingleVoxelSize() * System.MathF.Max(1f, s2.x / 24f),
+                });
+            k++;
+        }
+    }
+
+    private static Vector3 Cell(DynamicVoxelObj b, float x, float y, float z) =>
+        b.targetFilter!.transform.TransformPoint(new Vector3(x, y, z) * b.GetSingleVoxelSize());
 
     private void PlayOpening(Camera cam)
     {
@@ -103,20 +215,20 @@ public sealed class VoxelLabDestruction : Behaviour
     }
 
     /// <summary>
-    /// Casts the ray and sends the request to the voxel object it hits, at the hit point (or at
-    /// <paramref name="at"/>, for scripted shots that must not slip through a window, with <paramref name="fallback"/>
-    /// taking it when the ray finds nothing); true when accepted.
+    /// Casts the ray and sends the request to the voxel object it hits, at the hit point; a scripted shot names
+    /// its object and point instead (<paramref name="fallback"/>, <paramref name="at"/>), so it never slips through
+    /// a window or lands on whatever stands in front. True when the request was accepted.
     /// </summary>
     public static bool Shoot(Ray ray, Shape shape, float worldRadius, Vector3 lineDirection, float lineLength, Vector3? at = null, DynamicVoxelObj? fallback = null)
     {
-        DynamicVoxelObj? target = null;
+        DynamicVoxelObj? target = fallback;
         var p = at ?? Vector3.Zero;
-        if (Physics.Raycast(ray, out var hit, 1000f))
+        if (target == null)
         {
+            if (!Physics.Raycast(ray, out var hit, 1000f)) return false;
             target = hit.collider.GetComponentInParent<DynamicVoxelObj>();
             if (at == null) p = hit.point;
         }
-        if (target == null && at != null) target = fallback;
         if (target == null || !Component.Alive(target)) return false;
         float r = worldRadius / target.GetSingleVoxelSize();
         return shape switch
