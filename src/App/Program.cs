@@ -40,6 +40,8 @@ public static class Program
             return 0;
         }
         Channel = options.Channel;
+        // With a channel the game runs inside the desktop stand-in of the phone host, reporting that channel.
+        if (Channel != null) Crumble.Game.PlatformHost.Current = new Crumble.Game.StandInHost(Channel);
 
         // Without a display server the window library would crash the process: say so and stop cleanly.
         if (!DisplayCheck.HasDisplay())

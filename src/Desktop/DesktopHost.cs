@@ -80,13 +80,14 @@ public sealed class DesktopHost
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Guarded(() => world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     long t1 = Stopwatch.GetTimestamp();
-                    ui.Render();
+                    Guarded(ui.Render);
                     Rlgl.DrawRenderBatchActive();
                     long t2 = Stopwatch.GetTimestamp();
                     if (shot != null) SaveScreenshot(shot);
                     Raylib.EndDrawing();
+                    fonts.EndFrame();
                     stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 });
                 if (lastFrame) break;
@@ -105,6 +106,8 @@ public sealed class DesktopHost
             fonts.Dispose();
             textures.Dispose();
             Crumble.Engine.Audio.AudioSystem.Backend = null;
+            Text.Measurer = new EstimatedTextMeasurer();
+            EventSystem.TrackMouseHover = false;
             Runtime.Reset();
             Raylib.CloseWindow();
         }
@@ -114,6 +117,19 @@ public sealed class DesktopHost
             exit = exit == 0 ? 1 : exit;
         }
         return exit;
+    }
+
+    private int renderErrors;
+
+    /// <summary>A drawing fault is logged (the first few times) and the game goes on with the next frame.</summary>
+    private void Guarded(Action draw)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            if (renderErrors++ < 5) Crumble.Engine.Debug.LogException(e);
+            Rlgl.DrawRenderBatchActive();
+        }
     }
 
     private static void SyncScreen()

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Crumble.Game.Scenes;
 
 namespace Crumble.Game.Tests;
@@ -34,6 +35,7 @@ public sealed class TestWorld : IDisposable
         GameScenes.RegisterAll();
         Debug.Capture = true;
         Debug.ClearCaptured();
+        AudioSystem.Recorder.ClearEvents();
     }
 
     /// <summary>Ends this run and starts another, keeping the stored settings file.</summary>
@@ -43,6 +45,13 @@ public sealed class TestWorld : IDisposable
         Prefs.Reload();
         Host = new HeadlessHost(Host.FrameTime);
         StartRun();
+    }
+
+    /// <summary>How many times the effect with this key was started since the run began.</summary>
+    public int Played(string soundKey)
+    {
+        string path = Sounds.All.First(k => k.Key == soundKey).Path;
+        return AudioSystem.Recorder.Events.Count(e => e.Kind == AudioEventKind.OneShot && e.Clip == path);
     }
 
     public bool Logged(string text) => Debug.Captured.Any(e => e.Message == text);

@@ -65,6 +65,8 @@ public sealed class DataMgr : Behaviour
         set
         {
             Write(ref Instance.musicValue, MusicKey, value);
+            if (value) SoundMgr.Instance.PlayBgm();
+            else SoundMgr.Instance.StopBgm();
         }
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using Crumble.Engine;
+using Crumble.Engine.UI;
 
 namespace Crumble.Game;
 
@@ -16,7 +17,9 @@ public sealed class LoadScene : Behaviour
     static LoadScene() => Runtime.ResetHooks += () => Instance = null;
 
     public GameObject? loadMask;
+    public Image? loadFill;
     public bool fps = true;
+    public Text? fpsText;
 
     // Real-time waits: a stopped game clock (time scale 0) must never strand the player on the loading screen.
     private readonly WaitForSecondsRealtime waitSecond = new(0.1f);
@@ -36,7 +39,9 @@ public sealed class LoadScene : Behaviour
             GameObject.Destroy(gameObject);
             return;
         }
+        if (loadFill != null) loadFill.fillAmount = 0f;
         loadMask?.SetActive(false);
+        fpsText?.gameObject.SetActive(fps);
         Instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
         ApplyScreenRule();
@@ -75,8 +80,10 @@ public sealed class LoadScene : Behaviour
         if (!fps) return;
         count += 1;
         timer += Time.unscaledDeltaTime;
-        if (timer >= 0.2f)
+        // The small allowances keep float noise from adding a frame or a count (50 fps must read 50, not 51).
+        if (timer >= 0.2f - 1e-4f)
         {
+            if (fpsText != null) fpsText.text = ((int)Math.Ceiling(count / timer - 1e-3f)).ToString();
             timer = 0f;
             count = 0;
         }
@@ -122,7 +129,7 @@ public sealed class LoadScene : Behaviour
     /// <summary>Fill from its current value to full over <paramref name="duration"/> seconds, easing out (sine).</summary>
     private IEnumerator FillTween(float duration)
     {
-        float from = 0f;
+        float from = loadFill?.fillAmount ?? 0f;
         float begin = Time.realtimeSinceStartup;
         while (true)
         {
@@ -135,6 +142,6 @@ public sealed class LoadScene : Behaviour
 
     private void SetFill(float v)
     {
-        _ = v;
+        if (loadFill != null) loadFill.fillAmount = v;
     }
 }

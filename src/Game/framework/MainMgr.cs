@@ -18,6 +18,7 @@ public sealed class MainMgr : Behaviour
 
     protected override void Start()
     {
+        SoundMgr.Instance.PlayBgm();
         GameUI.Instance?.Init();
         Main_Home();
     }
