@@ -40,6 +40,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (settings.Fullscreen) ToggleFullscreen();
 
@@ -132,11 +133,15 @@ public sealed class DesktopHost
         }
     }
 
-    private static void SyncScreen()
+    private bool knownFullscreen;
+
+    private void SyncScreen()
     {
+        // The game may ask for full screen by setting Screen.fullScreen; otherwise it mirrors the window.
+        if (Screen.fullScreen != knownFullscreen && Screen.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
-        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        Screen.fullScreen = knownFullscreen = Raylib.IsWindowFullscreen();
         int fps = Screen.targetFrameRate;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps < 0 ? 0 : fps); appliedFps = fps; }
     }

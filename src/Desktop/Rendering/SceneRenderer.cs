@@ -152,8 +152,14 @@ internal sealed class SceneRenderer : IDisposable
         float half = dist * 0.5f;
         var focus = ShadowFocus(cam);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Raymath.MatrixLookAt(focus - sunDir * dist * 2f, focus, up);
-        var lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1, dist * 4f);
+        // The light's view turns with the sun only; the covered square slides over it in whole texels, so
+        // shadow edges stay put while the camera moves instead of crawling.
+        var lightView = Raymath.MatrixLookAt(Vector3.Zero, sunDir, up);
+        var fl = Vector3.Transform(focus, Matrix4x4.Transpose(lightView));
+        float texel = dist / ShadowMapSize;
+        float sx = MathF.Round(fl.X / texel) * texel, sy = MathF.Round(fl.Y / texel) * texel;
+        float depth = -fl.Z;
+        var lightProj = Raymath.MatrixOrtho(sx - half, sx + half, sy - half, sy + half, depth - dist * 2f, depth + dist * 2f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadow!.Framebuffer);

@@ -34,7 +34,7 @@ public static class ShowcaseScene
 
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshFilter>().sharedMesh = ShowcaseMeshes.Ground(224, 1f);
-        ground.AddComponent<MeshRenderer>();
+        ground.AddComponent<MeshRenderer>().castShadows = false; // flat: it only receives
 
         var city = new GameObject("City");
         city.AddComponent<MeshFilter>().sharedMesh = ShowcaseMeshes.City();

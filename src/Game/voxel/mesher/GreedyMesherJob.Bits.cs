@@ -156,6 +156,22 @@ public unsafe partial struct GreedyMesherJob
     {
         int j = 32;
         ulong m = 0x00000000FFFFFFFFUL;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Block swaps of 4 rows or more: four consecutive rows at a time.
+            for (; j >= 4; j >>= 1, m ^= m << j)
+            {
+                var mv = Vector256.Create(m);
+                for (int k = 0; k < 64; k = ((k | j) + 4) & ~j)
+                {
+                    var x = Vector256.Load(a + k);
+                    var y = Vector256.Load(a + (k | j));
+                    var t = (Vector256.ShiftRightLogical(x, j) ^ y) & mv;
+                    (x ^ Vector256.ShiftLeft(t, j)).Store(a + k);
+                    (y ^ t).Store(a + (k | j));
+                }
+            }
+        }
         for (; j != 0; j >>= 1, m ^= m << j)
         {
             for (int k = 0; k < 64; k = ((k | j) + 1) & ~j)

@@ -35,13 +35,15 @@ public unsafe partial struct GreedyMesherJob : IJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
     {
-        vertices.Clear();
-        triangles.Clear();
-        normals.Clear();
-        colors.Clear();
+        // The lists keep their previous lengths as room to write into (growing a list zeroes the new part);
+        // the emitter trims them to exactly this run's output at the end.
         vertIndex = 0;
         int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
-        if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD) return;
+        if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD)
+        {
+            vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear();
+            return;
+        }
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
@@ -109,9 +111,11 @@ public unsafe partial struct GreedyMesherJob : IJob
                         long stepU = strideU;
                         byte c = baseCell[stepU * i];
 
-                        int w = 1;
+                        // Width: the run of same-facing faces from i (bit tricks), cut at the first other colour.
                         ulong* setRow = set + j * W;
-                        while (i + w < su && TestBit(setRow, i + w) && baseCell[stepU * (i + w)] == c) w++;
+                        int run = RunLength(setRow, i, su);
+                        int w = 1;
+                        while (w < run && baseCell[stepU * (i + w)] == c) w++;
 
                         int h = 1;
                         long stepV = strideV;
@@ -135,8 +139,21 @@ public unsafe partial struct GreedyMesherJob : IJob
         }
     }
 
+    /// <summary>Number of consecutive set bits from bit i (which is set), not past <paramref name="limit"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TestBit(ulong* row, int i) => ((row[i >> 6] >> (i & 63)) & 1) != 0;
+    private static int RunLength(ulong* row, int i, int limit)
+    {
+        int at = i;
+        while (at < limit)
+        {
+            int bit = at & 63;
+            int ones = BitOperations.TrailingZeroCount(~(row[at >> 6] >> bit));
+            if (ones > 64 - bit) ones = 64 - bit;
+            at += ones;
+            if (ones < 64 - bit) break;
+        }
+        return System.Math.Min(at, limit) - i;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool RangeAllSet(ulong* row, int i, int w)

@@ -30,19 +30,20 @@ internal unsafe struct QuadEmitter
         this.scale = scale;
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
-        capacityQuads = 0;
         vp = np = null; cp = null; tp = null;
-        Reserve(256);
+        int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
+        room = System.Math.Min(room, triangles.Length / 6);
+        Reserve(System.Math.Max(room, 256));
     }
 
     // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
-    // trimmed to what was written in Finish; doubling keeps the zeroing of fresh memory to twice the output.
+    // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
     private void Reserve(int quads)
     {
-        vertices.Length = quads * 4;
-        normals.Length = quads * 4;
-        colors.Length = quads * 4;
-        triangles.Length = quads * 6;
+        vertices.Length = System.Math.Max(vertices.Length, quads * 4);
+        normals.Length = System.Math.Max(normals.Length, quads * 4);
+        colors.Length = System.Math.Max(colors.Length, quads * 4);
+        triangles.Length = System.Math.Max(triangles.Length, quads * 6);
         capacityQuads = quads;
         vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();

@@ -105,7 +105,7 @@ public class VoxelObjBaseTests
     public void AThreadedBakeInstallsTheColliderMeshAfterTheJobAndThenReleasesTheBody()
     {
         using var host = new HeadlessHost();
-        var obj = Make(collider: Convex, body: true,
+        var obj = Make(collider: c => c.AddComponent<MeshCollider>(), body: true,
             settings: new MeshSettingsObj { cookingOptions = MeshColliderCookingOptions.WeldColocatedVertices });
         var mc = (MeshCollider)obj.targetCollider!;
         var body = obj.GetComponent<Rigidbody>()!;
@@ -121,8 +121,7 @@ public class VoxelObjBaseTests
         Assert.False(body.isKinematic);
     }
 
-    // Bodies carry convex colliders here: the physics world's flush does not yet settle a kinematic body over a
-    // non-convex mesh collider (it keeps rebuilding the two), which the bake order does not depend on.
+    // A convex collider: the bake job is asked for a convex bake.
     private static Collider Convex(GameObject child)
     {
         var mc = child.AddComponent<MeshCollider>();
