@@ -141,7 +141,7 @@ public class ModificationTests
         Settle(host, vo);
         vo.DestroyVoxObj();
         var puff = Assert.Single(made);
-        Assert.Contains(puff.GetComponent<MeshRenderer>()!.color, Palette);
+        Assert.Contains(puff.GetComponent<MeshRenderer>()!.color, Crumble.Game.Tests.VoxelEngine.Objects.DestructionFixture.Palette);
         host.RunSeconds(2.2f);
         Assert.True(puff.IsDestroyed);
     }
