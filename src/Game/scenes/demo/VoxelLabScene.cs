@@ -20,6 +20,7 @@ public static class VoxelLabScene
     [GameScene("VoxelLab")]
     public static void Build()
     {
+        new GameObject("Destruction").AddComponent<VoxelLabDestruction>();
         var managerObj = new GameObject("VoxelManager");
         var manager = managerObj.AddComponent<VoxelManager>();
         manager.standardMeshSettings = new MeshSettingsObj { emptyAction = EmptyAction.Destroy };
@@ -59,7 +60,7 @@ public static class VoxelLabScene
         root.transform.rotation = MathUtil.Euler(0f, yaw, 0f);
         var child = new GameObject("Voxel Mesh");
         child.transform.SetParent(root.transform, false);
-        var obj = root.AddComponent<VoxelObjBase>();
+        var obj = root.AddComponent<DynamicVoxelObj>();
         obj.targetFilter = child.AddComponent<MeshFilter>();
         child.AddComponent<MeshRenderer>();
         obj.targetCollider = child.AddComponent<MeshCollider>();
