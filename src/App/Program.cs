@@ -17,6 +17,7 @@ public static class Program
     /// </summary>
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Commands = new()
     {
+        ["vox-info"] = ("list the models of a VOX file", Crumblecore.Tools.VoxInfoCommand.Run),
     };
 
     public static int Main(string[] args)
@@ -39,6 +40,8 @@ public static class Program
             return 0;
         }
         Channel = options.Channel;
+        // With a channel the game runs inside the desktop stand-in of the phone host, reporting that channel.
+        if (Channel != null) Crumble.Game.PlatformHost.Current = new Crumble.Game.StandInHost(Channel);
 
         // Without a display server the window library would crash the process: say so and stop cleanly.
         if (!DisplayCheck.HasDisplay())

@@ -40,6 +40,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (settings.Fullscreen) ToggleFullscreen();
 
@@ -80,13 +81,14 @@ public sealed class DesktopHost
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Guarded(() => world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     long t1 = Stopwatch.GetTimestamp();
-                    ui.Render();
+                    Guarded(ui.Render);
                     Rlgl.DrawRenderBatchActive();
                     long t2 = Stopwatch.GetTimestamp();
                     if (shot != null) SaveScreenshot(shot);
                     Raylib.EndDrawing();
+                    fonts.EndFrame();
                     stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 });
                 if (lastFrame) break;
@@ -105,6 +107,8 @@ public sealed class DesktopHost
             fonts.Dispose();
             textures.Dispose();
             Crumble.Engine.Audio.AudioSystem.Backend = null;
+            Text.Measurer = new EstimatedTextMeasurer();
+            EventSystem.TrackMouseHover = false;
             Runtime.Reset();
             Raylib.CloseWindow();
         }
@@ -116,11 +120,28 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private static void SyncScreen()
+    private int renderErrors;
+
+    /// <summary>A drawing fault is logged (the first few times) and the game goes on with the next frame.</summary>
+    private void Guarded(Action draw)
     {
+        try { draw(); }
+        catch (Exception e)
+        {
+            if (renderErrors++ < 5) Crumble.Engine.Debug.LogException(e);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private bool knownFullscreen;
+
+    private void SyncScreen()
+    {
+        // The game may ask for full screen by setting Screen.fullScreen; otherwise it mirrors the window.
+        if (Screen.fullScreen != knownFullscreen && Screen.fullScreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
-        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        Screen.fullScreen = knownFullscreen = Raylib.IsWindowFullscreen();
         int fps = Screen.targetFrameRate;
         if (fps != appliedFps) { Raylib.SetTargetFPS(fps < 0 ? 0 : fps); appliedFps = fps; }
     }

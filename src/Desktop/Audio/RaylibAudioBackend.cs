@@ -36,7 +36,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend()
     {
+        AlsaQuiet.Install();
+        // raylib's own warning would repeat ours; keep its log to errors while the device opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) Crumble.Engine.Debug.LogWarning("audio: no sound device could be opened; the game runs silent");
     }

@@ -42,6 +42,12 @@ internal sealed class GpuMeshCache : IDisposable
         foreach (var id in scratchIds) Free(id);
     }
 
+    /// <summary>Keeps the copy of a mesh that is in use but not drawn this frame (out of view) from being freed.</summary>
+    public void MarkUsed(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh.Id, out var g)) g.LastUsedFrame = frame;
+    }
+
     /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed if needed; null when it has nothing to draw.</summary>
     public GpuMesh? Get(EngineMesh mesh)
     {

@@ -46,11 +46,17 @@ internal sealed class LitMaterial : IDisposable
 
     public unsafe void SetShadows(bool on, Texture2D map, Matrix4x4 lightVP)
     {
+        shadowsOn = on;
         Raylib.SetShaderValue(Shader, locShadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, locShadowTexel, map.Width > 0 ? 1f / map.Width : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, locLightVP, lightVP);
         Material.Maps[(int)MaterialMapIndex.Metalness].Texture = on ? map : default;
     }
+
+    private bool shadowsOn;
+
+    /// <summary>Per renderer: whether it shows the sun's shadow (only while the frame has a shadow map).</summary>
+    public void SetReceiveShadows(bool receive) => Raylib.SetShaderValue(Shader, locShadowsOn, shadowsOn && receive ? 1 : 0, ShaderUniformDataType.Int);
 
     public void SetUnlit(bool unlit) => Raylib.SetShaderValue(Shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
 

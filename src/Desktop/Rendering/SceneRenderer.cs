@@ -24,8 +24,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly ShadowMap? shadow;
     private readonly List<(MeshRenderer r, Crumble.Engine.Mesh m, float dist)> opaque = new(), transparent = new();
+    private readonly List<(MeshRenderer r, Crumble.Engine.Mesh m)> casters = new();
     private readonly uint circleTexture;
     private Camera3D dummy = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
+
+    private RenderRegistry registry = null!;
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -44,11 +47,13 @@ internal sealed class SceneRenderer : IDisposable
     public void Render(int width, int height)
     {
         meshes.BeginFrame();
+        registry = RenderRegistry.Current;
+        registry.Compact();
         DrawCalls = 0; Triangles = 0;
         var cam = Camera.main;
         if (cam == null)
         {
-            Raylib.ClearBackground(ToColor(RenderSettings.skyHorizonColor));
+            Raylib.ClearBackground(ToColor(RenderSettings.HorizonFor(null)));
             return;
         }
 
@@ -59,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         var groundAmb = Linear(sun?.groundAmbient ?? new EColor(0.32f, 0.28f, 0.25f));
         var eye = cam.transform.position;
         var fog = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : new Vector2(1e9f, 2e9f);
-        lit.SetFrame(sunDir, sunColor, skyAmb, groundAmb, Linear(RenderSettings.effectiveFogColor), fog, eye);
+        lit.SetFrame(sunDir, sunColor, skyAmb, groundAmb, Linear(RenderSettings.FogFor(cam)), fog, eye);
 
         Gather(cam);
         float aspect = height == 0 ? 1 : width / (float)height;
@@ -67,38 +72,47 @@ internal sealed class SceneRenderer : IDisposable
         var proj = Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, aspect, cam.nearClipPlane, cam.farClipPlane);
 
         Raylib.BeginMode3D(dummy);
-        // Voxel meshes wind outward by the right-hand rule; through the mirrored GL view that reads clockwise.
-        Rlgl.SetCullFace(0);
-        bool shadows = shadow != null && (sun?.shadows ?? true);
-        if (shadows) DrawShadowPass(cam, sunDir, width, height);
-        else lit.SetShadows(false, default, Matrix4x4.Identity);
+        try
+        {
+            // Voxel meshes wind outward by the right-hand rule; through the mirrored GL view that reads clockwise.
+            Rlgl.SetCullFace(0);
+            bool shadows = shadow != null && (sun?.shadows ?? true);
+            if (shadows) DrawShadowPass(cam, sunDir, width, height);
+            else lit.SetShadows(false, default, Matrix4x4.Identity);
 
-        Raylib.ClearBackground(ToColor(RenderSettings.skyHorizonColor));
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
-        sky.Draw(eye, cam.nearClipPlane, cam.farClipPlane, sunDir, sunColor);
+            Raylib.ClearBackground(ToColor(RenderSettings.HorizonFor(cam)));
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            sky.Draw(eye, cam.nearClipPlane, cam.farClipPlane, sunDir, sunColor, RenderSettings.HorizonFor(cam));
 
-        lit.SetUnlit(false);
-        foreach (var (r, m, _) in opaque) DrawMeshRenderer(r, m);
-        DrawParticles();
-        DrawSprites(cam);
-        DrawLines(cam);
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (r, m, _) in transparent) DrawMeshRenderer(r, m);
-        lit.SetUnlit(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+            lit.SetUnlit(false);
+            foreach (var (r, m, _) in opaque) DrawMeshRenderer(r, m);
+            DrawParticles();
+            DrawSprites(cam);
+            DrawLines(cam);
+            transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            foreach (var (r, m, _) in transparent) DrawMeshRenderer(r, m);
+            lit.SetUnlit(false);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+        }
     }
 
     private void Gather(Camera cam)
     {
-        opaque.Clear(); transparent.Clear();
+        opaque.Clear(); transparent.Clear(); casters.Clear();
+        // Shadows come from everything near the shadowed area, seen or not.
+        var shadowFocus = ShadowFocus(cam);
+        float shadowReach = RenderSettings.shadowDistance * 0.75f;
         var eye = cam.transform.position;
         var fwd = cam.transform.forward;
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + cam.aspect * cam.aspect)));
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+        foreach (var r in registry.Meshes)
         {
             if (!r.isActiveAndEnabled) continue;
             var m = r.GetComponent<MeshFilter>()?.sharedMesh;
@@ -109,11 +123,16 @@ internal sealed class SceneRenderer : IDisposable
             var s = r.transform.lossyScale;
             float radius = b.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float dist = Vector3.Distance(centre, eye);
-            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, coneCos, cam.farClipPlane)) continue;
+            meshes.MarkUsed(m);
             bool isTransparent = (r.material?.transparent ?? false) || r.color.a < 0.999f;
+            if (r.castShadows && !isTransparent && (b.size == Vector3.Zero || Vector3.Distance(centre, shadowFocus) < shadowReach + radius)) casters.Add((r, m));
+            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, coneCos, cam.farClipPlane)) continue;
             (isTransparent ? transparent : opaque).Add((r, m, dist));
         }
     }
+
+    /// <summary>The middle of the area the shadow map covers: ahead of the camera, where most of the view is.</summary>
+    private static Vector3 ShadowFocus(Camera cam) => cam.transform.position + cam.transform.forward * (RenderSettings.shadowDistance * 0.4f);
 
     /// <summary>Whether a sphere can touch the view cone (a cheap stand-in for the frustum).</summary>
     private static bool InCone(Vector3 toCentre, Vector3 fwd, float radius, float coneCos, float far)
@@ -131,10 +150,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         float dist = RenderSettings.shadowDistance;
         float half = dist * 0.5f;
-        var focus = cam.transform.position + cam.transform.forward * (half * 0.8f);
+        var focus = ShadowFocus(cam);
         var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Raymath.MatrixLookAt(focus - sunDir * dist * 2f, focus, up);
-        var lightProj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1, dist * 4f);
+        // The light's view turns with the sun only; the covered square slides over it in whole texels, so
+        // shadow edges stay put while the camera moves instead of crawling.
+        var lightView = Raymath.MatrixLookAt(Vector3.Zero, sunDir, up);
+        var fl = Vector3.Transform(focus, Matrix4x4.Transpose(lightView));
+        float texel = dist / ShadowMapSize;
+        float sx = MathF.Round(fl.X / texel) * texel, sy = MathF.Round(fl.Y / texel) * texel;
+        float depth = -fl.Z;
+        var lightProj = Raymath.MatrixOrtho(sx - half, sx + half, sy - half, sy + half, depth - dist * 2f, depth + dist * 2f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadow!.Framebuffer);
@@ -143,9 +168,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(lightProj);
         Rlgl.SetMatrixModelView(lightView);
-        foreach (var (r, m, _) in opaque)
+        foreach (var (r, m) in casters)
         {
-            if (!r.castShadows) continue;
             var g = meshes.Get(m);
             if (g == null) continue;
             var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
@@ -166,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         if (r.material != null) tint *= r.material.color;
         lit.SetTint(ToColor(tint));
         lit.SetUnlit(r.material?.unlit ?? false);
+        lit.SetReceiveShadows(r.receiveShadows);
         var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
         foreach (var chunk in g.Chunks)
         {
@@ -178,10 +203,11 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawParticles()
     {
         particleMesh.Begin();
+        lit.SetReceiveShadows(true);
         lit.SetTint(Color.White);
         lit.SetUnlit(false);
         Action<Raylib_cs.Mesh> draw = m => { Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity); DrawCalls++; };
-        foreach (var ps in GameObject.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in registry.Particles)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.renderMode != ParticleSystem.RenderMode.Cube) continue;
             foreach (ref readonly var p in ps.Particles)
@@ -197,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var right = cam.transform.right;
         var up = cam.transform.up;
-        foreach (var ps in GameObject.FindObjectsOfType<ParticleSystem>())
+        foreach (var ps in registry.Particles)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.renderMode != ParticleSystem.RenderMode.Billboard) continue;
             foreach (ref readonly var p in ps.Particles)
@@ -206,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
                 Quad(circleTexture, p.position, right * h, up * h, ToColor(p.color * ps.color));
             }
         }
-        foreach (var s in GameObject.FindObjectsOfType<SpriteRenderer>())
+        foreach (var s in registry.Sprites)
         {
             if (!s.isActiveAndEnabled) continue;
             var scale = s.transform.lossyScale;
@@ -220,12 +246,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Quad(uint tex, Vector3 c, Vector3 r, Vector3 u, Color col)
     {
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        V(c - r + u, 0, 0); V(c - r - u, 0, 1); V(c + r - u, 1, 1);
-        V(c + r - u, 1, 1); V(c + r + u, 1, 0); V(c - r + u, 0, 0);
+        V(c - r + u, 0, 0); V(c - r - u, 0, 1); V(c + r - u, 1, 1); V(c + r + u, 1, 0);
         Rlgl.End();
     }
 
@@ -235,7 +260,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var eye = cam.transform.position;
         Rlgl.DisableBackfaceCulling();
-        foreach (var l in GameObject.FindObjectsOfType<LineRenderer>())
+        foreach (var l in registry.Lines)
         {
             if (!l.isActiveAndEnabled || l.positionCount < 2) continue;
             int n = l.positionCount, segs = l.loop ? n : n - 1;
@@ -253,11 +278,10 @@ internal sealed class SceneRenderer : IDisposable
                 var sb = side * (l.WidthAt(tb) * 0.5f);
                 var ca = ToColor(l.ColorAt(ta) * l.color);
                 var cb = ToColor(l.ColorAt(tb) * l.color);
-                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-                Rlgl.Begin(DrawMode.Triangles);
-                C(ca); V(a - sa, 0, 0); C(cb); V(b - sb, 1, 0); C(cb); V(b + sb, 1, 1);
-                C(cb); V(b + sb, 1, 1); C(ca); V(a + sa, 0, 1); C(ca); V(a - sa, 0, 0);
+                Rlgl.Begin(DrawMode.Quads);
+                C(ca); V(a - sa, 0, 0); C(cb); V(b - sb, 1, 0); C(cb); V(b + sb, 1, 1); C(ca); V(a + sa, 0, 1);
                 Rlgl.End();
             }
         }

@@ -27,10 +27,10 @@ internal sealed class SkyRenderer : IDisposable
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
     }
 
-    public void Draw(Vector3 eye, float near, float far, Vector3 sunDir, Vector3 sunColorLinear)
+    public void Draw(Vector3 eye, float near, float far, Vector3 sunDir, Vector3 sunColorLinear, Crumble.Engine.Color horizon)
     {
         Raylib.SetShaderValue(shader, locTop, Rgb(RenderSettings.skyTopColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locHorizon, Rgb(RenderSettings.skyHorizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locHorizon, Rgb(horizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locGround, Rgb(RenderSettings.skyGroundColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSunColor, sunColorLinear, ShaderUniformDataType.Vec3);

@@ -23,6 +23,7 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<int, (Font font, int generation, int lastUse)> atlases = new();
     private int generation, use;
     private readonly Font fallback;
+    private readonly List<Font> retired = new();
 
     public bool HasFont => fontData != null;
 
@@ -59,23 +60,35 @@ internal sealed class FontCache : IDisposable
             atlases[step] = (a.font, a.generation, use);
             return a.font;
         }
-        if (a.font.Texture.Id != 0) Raylib.UnloadFont(a.font);
+        if (a.font.Texture.Id != 0) Retire(a.font);
         var font = Build(step);
         atlases[step] = (font, generation, use);
         Evict();
         return font;
     }
 
-    private Font Build(int size)
+    private unsafe Font Build(int size)
     {
         var cps = new int[codepoints.Count];
         codepoints.CopyTo(cps);
-        var font = Raylib.LoadFontFromMemory(".otf", fontData!, size, cps, cps.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontData)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, fontData!.Length, size, cp, cps.Length, FontType.Default);
+        if (glyphs == null)
         {
             Crumble.Engine.Debug.LogError("bundled font could not be read; falling back to the built-in font");
             return fallback;
         }
+        // Skyline packing: the row packer of the plain loader overlaps CJK glyphs taller than the size.
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, 2, 1);
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = cps.Length, GlyphPadding = 2, Glyphs = glyphs, Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
@@ -86,13 +99,27 @@ internal sealed class FontCache : IDisposable
         {
             int oldest = -1, oldestUse = int.MaxValue;
             foreach (var (k, v) in atlases) if (v.lastUse < oldestUse) { oldest = k; oldestUse = v.lastUse; }
-            if (atlases[oldest].font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(atlases[oldest].font);
+            Retire(atlases[oldest].font);
             atlases.Remove(oldest);
         }
     }
 
+    // Draws of this frame may still be queued with an old atlas: it is freed once the frame is out.
+    private void Retire(Font f)
+    {
+        if (f.Texture.Id != fallback.Texture.Id) retired.Add(f);
+    }
+
+    /// <summary>After the frame is drawn: frees atlases replaced during it.</summary>
+    public void EndFrame()
+    {
+        foreach (var f in retired) Raylib.UnloadFont(f);
+        retired.Clear();
+    }
+
     public void Dispose()
     {
+        EndFrame();
         foreach (var (font, _, _) in atlases.Values) if (font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
         atlases.Clear();
     }

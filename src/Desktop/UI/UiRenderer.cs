@@ -54,21 +54,21 @@ internal sealed class UiRenderer
         var m = g.rectTransform.localToScreen;
         var mul = g.drawMultiplier;
         uint tex = textures.Get(g.mainSprite);
-        Rlgl.SetTexture(tex);
+        // Triangles go out as quads with the last corner repeated: text draws quads too, and staying in one
+        // draw mode keeps rlgl from dropping the texture when the mode would switch.
         const int batch = 3 * 1024;
         for (int start = 0; start < idx.Count; start += batch)
         {
             int end = Math.Min(idx.Count, start + batch);
-            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < end; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < end; i += 3)
             {
-                var v = verts[idx[i]];
-                var p = Vector2.Transform(v.position, m);
-                Rlgl.Color4ub(Mul(v.color.r, mul.r), Mul(v.color.g, mul.g), Mul(v.color.b, mul.b), Mul(v.color.a, mul.a));
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                Corner(verts[idx[i]], m, mul);
+                Corner(verts[idx[i + 1]], m, mul);
+                Corner(verts[idx[i + 2]], m, mul);
+                Corner(verts[idx[i + 2]], m, mul);
             }
             Rlgl.End();
         }
@@ -123,6 +123,14 @@ internal sealed class UiRenderer
             Raylib.DrawTextPro(font, line, pos, Vector2.Zero, rotation, px, 0, main);
             if (t.bold) Raylib.DrawTextPro(font, line, pos + ax * MathF.Max(0.6f, px * 0.03f), Vector2.Zero, rotation, px, 0, main);
         }
+    }
+
+    private static void Corner(in UIVertex v, in Matrix3x2 m, EColor mul)
+    {
+        var p = Vector2.Transform(v.position, m);
+        Rlgl.Color4ub(Mul(v.color.r, mul.r), Mul(v.color.g, mul.g), Mul(v.color.b, mul.b), Mul(v.color.a, mul.a));
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static byte Mul(byte v, float f) { float x = v * f; return (byte)(x <= 0 ? 0 : x >= 255 ? 255 : (int)(x + 0.5f)); }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Crumble.Engine.Audio;
 
 /// <summary>Where sound goes: the host's back end, or the recording one (tests and runs without a window).</summary>
@@ -13,7 +15,8 @@ public static class AudioSystem
     }
 
     /// <summary>The back end in use; setting null returns to the recording one.</summary>
-    public static IAudioBackend? Backend { get => backend ?? recorder; set => backend = value; }
+    [AllowNull]
+    public static IAudioBackend Backend { get => backend ?? recorder; set => backend = value; }
 
     /// <summary>The recording back end of this world (what tests read).</summary>
     public static RecordingAudioBackend Recorder => recorder;

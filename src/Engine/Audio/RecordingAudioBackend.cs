@@ -35,7 +35,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (voices.Remove(voice, out var v)) events.Add(new AudioEvent(AudioEventKind.Stop, v.Clip.name, v.Volume, v.Loop, Now));
+        // Stopping a voice that already played out changes nothing and is not recorded.
+        if (voices.Remove(voice, out var v) && (v.Paused || Alive(v))) events.Add(new AudioEvent(AudioEventKind.Stop, v.Clip.name, v.Volume, v.Loop, Now));
     }
 
     public void Pause(int voice)

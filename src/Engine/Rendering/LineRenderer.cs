@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Crumble.Engine;
 
-/// <summary>A polyline drawn as a flat ribbon facing the camera (laser beams, aim lines, ropes).</summary>
+/// <summary>A polyline drawn as a flat, unlit ribbon facing the camera (laser beams, aim lines, ropes).</summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] positions = new Vector3[2];
@@ -17,8 +17,6 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     /// <summary>Join the last point back to the first.</summary>
     public bool loop;
-    /// <summary>Unlit lines glow in their own colour (lasers); lit ones take the sun.</summary>
-    public bool emissive = true;
 
     public int positionCount
     {

@@ -1,6 +1,9 @@
 namespace Crumble.Engine;
 
-/// <summary>Scene-wide look: the sky's gradient and sun glow, and the distance fog that melts into the horizon.</summary>
+/// <summary>
+/// Scene-wide look: the sky's gradient and sun glow, and the distance fog that melts into the horizon. The
+/// horizon is the active camera's background colour unless <see cref="skyHorizonColor"/> is set (alpha above 0).
+/// </summary>
 public static class RenderSettings
 {
     public static Color skyTopColor;
@@ -23,7 +26,7 @@ public static class RenderSettings
     public static void Reset()
     {
         skyTopColor = new Color(0.24f, 0.52f, 0.93f);
-        skyHorizonColor = new Color(0.70f, 0.86f, 0.98f);
+        skyHorizonColor = Color.clear;
         skyGroundColor = new Color(0.52f, 0.60f, 0.66f);
         fog = true;
         fogColor = Color.clear;
@@ -32,5 +35,10 @@ public static class RenderSettings
         shadowDistance = 90f;
     }
 
-    public static Color effectiveFogColor => fogColor.a > 0 ? fogColor : skyHorizonColor;
+    /// <summary>The horizon colour seen through <paramref name="camera"/>.</summary>
+    public static Color HorizonFor(Camera? camera) =>
+        skyHorizonColor.a > 0 ? skyHorizonColor : camera != null ? camera.backgroundColor : new Color(0.70f, 0.86f, 0.98f);
+
+    /// <summary>The fog colour seen through <paramref name="camera"/>: the horizon unless set.</summary>
+    public static Color FogFor(Camera? camera) => fogColor.a > 0 ? fogColor : HorizonFor(camera);
 }

@@ -3,7 +3,7 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Engine;
 
-/// <summary>A picture or a coloured quad in the world; as a billboard it always faces the camera (markers, labels, flashes).</summary>
+/// <summary>An unlit picture or coloured quad in the world; as a billboard it always faces the camera (markers, labels, flashes).</summary>
 public sealed class SpriteRenderer : Renderer
 {
     public Sprite? sprite;
@@ -12,6 +12,4 @@ public sealed class SpriteRenderer : Renderer
     public bool billboard = true;
     /// <summary>Round dot instead of a square when no sprite is set.</summary>
     public bool round;
-    /// <summary>Unlit sprites keep their colour in shade (icons, glows).</summary>
-    public bool emissive = true;
 }

@@ -43,8 +43,12 @@ public sealed class Canvas : Behaviour
     protected internal override void Awake()
     {
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
-        EventSystem.Ensure();
+        EventSystem.Ensure().Register(this);
     }
+
+    protected internal override void OnEnable() => EventSystem.Ensure().Register(this);
+
+    protected internal override void OnDestroy() => EventSystem.current?.Unregister(this);
 
     /// <summary>Graphics under this canvas in drawing order (parents before children, siblings in order).</summary>
     public void CollectGraphics(List<Graphic> into)

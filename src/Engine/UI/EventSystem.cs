@@ -42,12 +42,19 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>Whether a screen point is over a UI target that takes pointers.</summary>
     public static bool IsPointerOverUI(Vector2 screen) => current?.Raycast(screen) != null;
 
+    private readonly List<Canvas> known = new();
+
+    internal void Register(Canvas c) { if (!known.Contains(c)) known.Add(c); }
+    internal void Unregister(Canvas c) => known.Remove(c);
+
     /// <summary>Root canvases in drawing order (lowest sorting order first; ties by creation).</summary>
     public static List<Canvas> SortedRootCanvases(List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in GameObject.FindObjectsOfType<Canvas>())
-            if (c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
+        var s = current;
+        if (s == null) return into;
+        foreach (var c in s.known)
+            if (!c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas) into.Add(c);
         into.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.Order.CompareTo(b.Order));
         return into;
     }
@@ -89,7 +96,7 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    void IEngineSystem.Shutdown() => pointers.Clear();
+    void IEngineSystem.Shutdown() { pointers.Clear(); known.Clear(); }
 
     private void Process(Pointer p)
     {

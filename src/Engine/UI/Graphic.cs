@@ -23,7 +23,8 @@ public class Graphic : Behaviour
     public float inheritedAlpha { get; internal set; } = 1f;
     internal bool blockedByGroup;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    private RectTransform? rt;
+    public RectTransform rectTransform => rt != null && !rt.IsDestroyed ? rt : rt = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
     public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
 
     /// <summary>The picture drawn with the mesh's texture coordinates, or null for plain colour.</summary>

@@ -19,7 +19,9 @@ public sealed class RectTransform : Component
     // Cached layout, valid while the global layout stamp, the transform version and the screen size match.
     private int cacheStamp = -1, cacheTransformVersion = -1, cacheW = -1, cacheH = -1;
     private Rect cachedRect;
-    private Matrix3x2 cachedToCanvas;
+    private Matrix3x2 cachedToCanvas, cachedToScreen, cachedFromScreen;
+    private bool cachedInvertible;
+    private Canvas? cachedCanvas;
 
     /// <summary>Bumped by every layout edit; caches compare against it.</summary>
     internal static int LayoutStamp { get; private set; }
@@ -60,7 +62,7 @@ public sealed class RectTransform : Component
     public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
 
     /// <summary>The canvas this rectangle belongs to (the nearest one above it, itself included).</summary>
-    public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
+    public Canvas? canvas { get { Refresh(); return cachedCanvas; } }
 
     /// <summary>The rectangle in its own space (origin at the pivot).</summary>
     public Rect rect { get { Refresh(); return cachedRect; } }
@@ -69,15 +71,7 @@ public sealed class RectTransform : Component
     public Matrix3x2 localToCanvas { get { Refresh(); return cachedToCanvas; } }
 
     /// <summary>Own space to screen pixels (origin top-left of the window).</summary>
-    public Matrix3x2 localToScreen
-    {
-        get
-        {
-            var c = canvas;
-            float s = c?.scaleFactor ?? 1f;
-            return localToCanvas * Matrix3x2.CreateScale(s);
-        }
-    }
+    public Matrix3x2 localToScreen { get { Refresh(); return cachedToScreen; } }
 
     public void SetParent(RectTransform? parent, bool worldPositionStays = false) => transform.SetParent(parent?.transform, worldPositionStays);
     public void SetParent(Transform? parent, bool worldPositionStays = false) => transform.SetParent(parent, worldPositionStays);
@@ -147,8 +141,9 @@ public sealed class RectTransform : Component
     /// <summary>Screen pixels to this rectangle's own space (origin at the pivot); false if the transform is degenerate.</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix3x2.Invert(localToScreen, out var inv)) { local = default; return false; }
-        local = Vector2.Transform(screen, inv);
+        Refresh();
+        if (!cachedInvertible) { local = default; return false; }
+        local = Vector2.Transform(screen, cachedFromScreen);
         return true;
     }
 
@@ -196,6 +191,9 @@ public sealed class RectTransform : Component
             var local = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos);
             cachedToCanvas = p != null ? local * p.localToCanvas : local;
         }
+        cachedCanvas = gameObject.GetComponentInParent<Canvas>();
+        cachedToScreen = cachedToCanvas * Matrix3x2.CreateScale(cachedCanvas?.scaleFactor ?? 1f);
+        cachedInvertible = Matrix3x2.Invert(cachedToScreen, out cachedFromScreen);
         cacheStamp = LayoutStamp; cacheTransformVersion = tv; cacheW = Screen.width; cacheH = Screen.height;
     }
 

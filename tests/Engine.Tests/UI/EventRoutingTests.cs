@@ -160,4 +160,20 @@ public class EventRoutingTests
         Assert.Equal(Vector2.Zero, joy.Direction);
         Assert.Equal(Vector2.Zero, joy.handle.anchoredPosition);
     }
+
+    [Fact]
+    public void APressedTargetThatIsHiddenGetsNothingMoreAndTheNextPressWorks()
+    {
+        using var f = new UiFixture();
+        var log = new List<string>();
+        var canvas = Canvas.Create();
+        var (a, _) = Target(canvas, "a", Vector2.Zero, new Vector2(100, 100), log);
+        f.Pointer(PointerPhase.Began, new Vector2(50, 50));
+        a.gameObject.SetActive(false);                      // a view closes under the finger
+        f.Pointer(PointerPhase.Moved, new Vector2(60, 50));
+        f.Pointer(PointerPhase.Ended, new Vector2(60, 50));
+        a.gameObject.SetActive(true);
+        f.Pointer(PointerPhase.Began, new Vector2(50, 50));
+        Assert.Equal(new[] { "a:Enter", "a:Down", "a:Enter", "a:Down" }, log);
+    }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Engine.Audio;
 using Crumble.Engine.UI;
 
 namespace Crumble.Game.Scenes;
@@ -12,8 +13,29 @@ internal sealed class ShowcaseDriver : Behaviour
     public Image? ring;
     public Text? ringLabel, fps, status;
     public FixedJoystick? joystick;
+    public Button[] clickButtons = Array.Empty<Button>();
     private float angle = -140f;
-    private float radius = 52f;
+    private AudioSource? sfx;
+
+    protected override void Start()
+    {
+        // The demo plays the game's music and click when they have been generated; it is quiet otherwise.
+        if (Assets.FindResource("Sounds/1背景音乐", ".wav", ".ogg") != null)
+        {
+            var music = gameObject.AddComponent<AudioSource>();
+            music.playOnAwake = false; music.loop = true; music.volume = 0.4f;
+            music.clip = AudioClip.Load("Sounds/1背景音乐");
+            music.Play();
+        }
+        if (Assets.FindResource("Sounds/2点击音效", ".wav", ".ogg") != null)
+        {
+            sfx = gameObject.AddComponent<AudioSource>();
+            sfx.playOnAwake = false;
+            var click = AudioClip.Load("Sounds/2点击音效");
+            foreach (var b in clickButtons) b.onClick.AddListener(() => sfx.PlayOneShot(click));
+        }
+    }
+    private float radius = 50f;
 
     protected override void Update()
     {
@@ -23,8 +45,8 @@ internal sealed class ShowcaseDriver : Behaviour
         if (cameraRig != null)
         {
             float a = angle * MathUtil.Deg2Rad;
-            cameraRig.position = new Vector3(MathF.Cos(a) * radius, 24f, MathF.Sin(a) * radius);
-            cameraRig.LookAt(new Vector3(0, 5, 0));
+            cameraRig.position = new Vector3(MathF.Cos(a) * radius, 30f, MathF.Sin(a) * radius);
+            cameraRig.LookAt(new Vector3(0, 7, 0));
         }
         if (ring != null)
         {

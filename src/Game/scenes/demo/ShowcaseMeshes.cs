@@ -38,6 +38,8 @@ internal static class ShowcaseMeshes
         for (int bx = 2; bx + 10 < X; bx += 15)
             for (int bz = 2; bz + 10 < Z; bz += 15)
             {
+                // The middle lot stays open: a plaza for the effects.
+                if (bx == 17 && bz == 17) continue;
                 int w = 8 + rng.Next(4), d = 8 + rng.Next(4), h = 8 + rng.Next(16);
                 var wall = walls[k++ % walls.Length];
                 for (int x = bx; x < bx + w; x++)
@@ -76,7 +78,8 @@ internal static class ShowcaseMeshes
     {
         var v = new List<Vector3>(tiles * tiles * 4); var n = new List<Vector3>(tiles * tiles * 4);
         var c = new List<Color>(tiles * tiles * 4); var idx = new List<int>(tiles * tiles * 6);
-        var grass1 = Color.FromHex("#7BC950"); var grass2 = Color.FromHex("#6DB944");
+        var grass = Color.FromHex("#79C94E"); var plaza = Color.FromHex("#E9D8A6");
+        var rng = new Random(3);
         var road = Color.FromHex("#6B6F7A"); var line = Color.FromHex("#F4F1DE");
         float half = tiles * tileSize * 0.5f;
         for (int i = 0; i < tiles; i++)
@@ -85,7 +88,10 @@ internal static class ShowcaseMeshes
                 float wx = i * tileSize - half, wz = j * tileSize - half;
                 // Roads run between the building rows of the city block.
                 bool roadX = Band(wx), roadZ = Band(wz);
-                Color col = roadX || roadZ ? road : ((i / 2 + j / 2) % 2 == 0 ? grass1 : grass2);
+                float t = 0.95f + 0.05f * (float)rng.NextDouble();
+                bool inPlaza = wx >= -7 && wx < 4 && wz >= -7 && wz < 4;
+                var baseCol = inPlaza ? ((i + j) % 2 == 0 ? plaza : plaza * 0.95f) : grass;
+                Color col = roadX || roadZ ? road : new Color(baseCol.r * t, baseCol.g * t, baseCol.b * t);
                 if ((roadX && !roadZ && Centre(wx) && j % 4 < 2) || (roadZ && !roadX && Centre(wz) && i % 4 < 2)) col = line;
                 AddFace(v, n, c, idx, new Vector3(wx, -tileSize, wz), 2, col, tileSize);
             }

@@ -26,19 +26,22 @@ public static class ShowcaseScene
         camObj.transform.LookAt(new Vector3(0, 5, 2));
 
         var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.rotation = MathUtil.Euler(52f, 110f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.15f;
+        light.skyAmbient = new Color(0.72f, 0.80f, 0.95f);
+        light.groundAmbient = new Color(0.50f, 0.45f, 0.40f);
+        sun.transform.rotation = MathUtil.Euler(50f, 74f, 0f);
 
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshFilter>().sharedMesh = ShowcaseMeshes.Ground(224, 1f);
-        ground.AddComponent<MeshRenderer>();
+        ground.AddComponent<MeshRenderer>().castShadows = false; // flat: it only receives
 
         var city = new GameObject("City");
         city.AddComponent<MeshFilter>().sharedMesh = ShowcaseMeshes.City();
         city.AddComponent<MeshRenderer>();
 
         var burst = new GameObject("Burst");
-        burst.transform.position = new Vector3(-5, 6, -4);
+        burst.transform.position = new Vector3(-1.5f, 13f, -1.5f);
         var ps = burst.AddComponent<ParticleSystem>();
         ps.startColor = Color.FromHex("#FF6B35");
         ps.startColor2 = Gold;
@@ -46,20 +49,20 @@ public static class ShowcaseScene
         ps.loop = true;
         ps.duration = 1.6f;
         ps.startSpeedMin = 5; ps.startSpeedMax = 11;
-        ps.startSizeMin = 0.25f; ps.startSizeMax = 0.55f;
+        ps.startSizeMin = 0.45f; ps.startSizeMax = 0.9f;
         ps.startLifetime = 2.2f;
-        ps.shape = ParticleSystem.Shape.Hemisphere;
+        ps.shape = ParticleSystem.Shape.Sphere;
         ps.groundHeight = 0f;
 
         var beam = new GameObject("Beam").AddComponent<LineRenderer>();
-        beam.SetPositions(new[] { new Vector3(14, 24, 14), new Vector3(-5, 0.2f, -4) });
+        beam.SetPositions(new[] { new Vector3(30, 40, 26), new Vector3(-1.5f, 13f, -1.5f) });
         beam.startWidth = 0.5f; beam.endWidth = 0.2f;
         beam.startColor = new Color(1f, 0.25f, 0.3f, 0.95f); beam.endColor = new Color(1f, 0.85f, 0.4f, 0.9f);
 
         for (int i = 0; i < 3; i++)
         {
             var marker = new GameObject("Marker" + i).AddComponent<SpriteRenderer>();
-            marker.transform.position = new Vector3(-18 + i * 16, 3.5f, -14);
+            marker.transform.position = new Vector3(-9f + i * 7f, 19f + (i % 2) * 2f, -8f + i * 6f);
             marker.size = new Vector2(1.4f, 1.4f);
             marker.round = true;
             marker.color = i == 1 ? Gold : Color.FromHex("#4CC9F0");
@@ -73,22 +76,27 @@ public static class ShowcaseScene
         driver.fps = hud.fps;
         driver.joystick = hud.joystick;
         driver.status = hud.status;
+        driver.clickButtons = hud.buttons;
     }
 
-    private static (Image ring, Text ringLabel, Text fps, FixedJoystick joystick, Text status) BuildHud()
+    private static (Image ring, Text ringLabel, Text fps, FixedJoystick joystick, Text status, Button[] buttons) BuildHud()
     {
         var canvas = Canvas.Create("HUD");
 
         // Top bar: title and score.
         var bar = UIBuilder.CreateImage("TopBar", canvas, Panel, 22);
-        bar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(760, 76));
+        bar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(640, 76));
         var title = UIBuilder.CreateText("Title", bar, "破坏之城 · 展示", 34, Ink, TextAnchor.MiddleLeft);
-        title.rectTransform.Stretch(28, 0, 300, 0);
+        title.rectTransform.Stretch(26, 0, 270, 0);
         title.bold = true;
         var score = UIBuilder.CreateImage("Score", bar, new Color(1, 1, 1, 0.12f), 18);
         score.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(250, 52));
-        var scoreText = UIBuilder.CreateText("Value", score, "钻石  12,580", 28, Gold);
-        scoreText.rectTransform.Stretch();
+        var gem = UIBuilder.CreateImage("Gem", score, Color.white);
+        gem.sprite = ShowcaseIcons.Diamond();
+        gem.preserveAspect = true;
+        gem.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(40, 40));
+        var scoreText = UIBuilder.CreateText("Value", score, "钻石 12,580", 28, Gold);
+        scoreText.rectTransform.Stretch(52, 0, 8, 0);
 
         // The message strip players see when a weapon runs dry.
         var strip = UIBuilder.CreateImage("Message", canvas, new Color(0.85f, 0.22f, 0.22f, 0.9f), 26);
@@ -113,6 +121,8 @@ public static class ShowcaseScene
         fire.GetComponentInChildren<Text>()!.bold = true;
         var ringLabel = UIBuilder.CreateText("Percent", ringBack, "65%", 24, Gold);
         ringLabel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(160, 30));
+        ringLabel.outlineColor = new Color(0, 0, 0, 0.6f);
+        ringLabel.outlineWidth = 1.5f;
 
         var settings = UIBuilder.CreateImage("Settings", canvas, Panel, 20);
         settings.rectTransform.Place(new Vector2(1, 0), new Vector2(-24, 110), new Vector2(270, 190));
@@ -138,7 +148,7 @@ public static class ShowcaseScene
         fps.outlineWidth = 1.5f;
 
         var health = UIBuilder.CreateImage("HealthBack", canvas, Panel, 14);
-        health.rectTransform.Place(new Vector2(0, 0), new Vector2(18, 50), new Vector2(300, 28));
+        health.rectTransform.Place(new Vector2(0, 0), new Vector2(18, 50), new Vector2(250, 28));
         var healthFill = UIBuilder.CreateImage("Fill", health, Color.FromHex("#57CC99"), 10);
         healthFill.rectTransform.Stretch(4, 4, 4, 4);
         healthFill.type = Image.Type.Filled;
@@ -146,6 +156,6 @@ public static class ShowcaseScene
         healthFill.fillAmount = 0.8f;
         var hp = UIBuilder.CreateText("Label", health, "生命 80/100", 18, Ink);
         hp.rectTransform.Stretch();
-        return (ring, ringLabel, fps, joy, status);
+        return (ring, ringLabel, fps, joy, status, new[] { fire, start });
     }
 }

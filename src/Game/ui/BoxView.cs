@@ -1,0 +1,48 @@
+using System;
+using Crumble.Engine.UI;
+
+namespace Crumble.Game;
+
+/// <summary>The unit box of a level: six tabs of units, vehicles, buildings and weapons to place.</summary>
+public sealed class BoxView : ViewBase
+{
+    public Button? closeBtn;
+    public Toggle? togglePapers;
+    public Toggle? toggleEnemys;
+    public Toggle? toggleAllies;
+    public Toggle? toggleVehicles;
+    public Toggle? toggleBuildings;
+    public Toggle? toggleWeapons;
+
+    public override void Register()
+    {
+        base.Register();
+        closeBtn?.onClick.AddListener(OnClick_CloseBtn);
+        foreach (var t in Tabs) t?.onValueChanged.AddListener(OnToggle_Tab);
+    }
+
+    private Toggle?[] Tabs => new[] { togglePapers, toggleEnemys, toggleAllies, toggleVehicles, toggleBuildings, toggleWeapons };
+
+    public override void Show(Action? callback)
+    {
+        UISound.ChangeState(5);
+        // The player takes the gravity tool here (so a chosen unit can be placed) once it has its weapons.
+        Activate(callback);
+    }
+
+    public override void Hide(Action? callback) => Deactivate(callback);
+
+    private void OnToggle_Tab(bool on)
+    {
+        if (on) UISound.Click();
+    }
+
+    public void OnClick_CloseBtn()
+    {
+        UISound.Click();
+        GameMgr.Game_Resume(View.BoxView);
+        // A running tutorial advances here once the tutorial is in the level.
+    }
+
+    public void PlaySound() => UISound.Click();
+}
