@@ -41,6 +41,7 @@ public static partial class Runtime
     {
         foreach (var s in systems.ToArray()) s.Shutdown();
         systems.Clear();
+        systemSnapshot = null;
         // References kept by static caches (pools, singletons) must see the old world as gone.
         foreach (var go in objects)
         {
@@ -69,15 +70,25 @@ public static partial class Runtime
 
     public static void AddSystem(IEngineSystem system)
     {
-        if (!systems.Contains(system)) { systems.Add(system); systems.Sort((a, b) => a.Order.CompareTo(b.Order)); }
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemSnapshot = null;
     }
-    public static void RemoveSystem(IEngineSystem system) => systems.Remove(system);
+    public static void RemoveSystem(IEngineSystem system)
+    {
+        if (systems.Remove(system)) systemSnapshot = null;
+    }
     public static T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
     }
-    internal static IReadOnlyList<IEngineSystem> Systems => systems;
+
+    // The loop walks the systems several times a frame while a stage may add or remove one; it walks this
+    // copy, which is made again only after such a change instead of once per stage.
+    private static IEngineSystem[]? systemSnapshot;
+    internal static IEngineSystem[] SystemSnapshot => systemSnapshot ??= systems.ToArray();
 
     internal static void Register(GameObject go) => objects.Add(go);
 
@@ -180,12 +191,19 @@ public static partial class Runtime
         // the pass limit only guards against handlers that keep creating and destroying forever.
         for (int pass = 0; pass < 16 && pendingDestroy.Count > 0; pass++)
         {
-            var due = new List<(GameObject? go, Component? c, float at)>();
+            // One pass that keeps the waiting entries in order: a delayed destroy waiting for its time costs
+            // nothing per frame, and a big flush is not quadratic in removals.
+            float now = Time.time + 1e-6f;
+            List<(GameObject? go, Component? c, float at)>? due = null;
+            int keep = 0;
             for (int i = 0; i < pendingDestroy.Count; i++)
             {
-                if (pendingDestroy[i].at <= Time.time + 1e-6f) { due.Add(pendingDestroy[i]); pendingDestroy.RemoveAt(i); i--; }
+                var entry = pendingDestroy[i];
+                if (entry.at <= now) (due ??= new()).Add(entry);
+                else pendingDestroy[keep++] = entry;
             }
-            if (due.Count == 0) return;
+            if (due == null) return;
+            pendingDestroy.RemoveRange(keep, pendingDestroy.Count - keep);
             foreach (var (go, c, _) in due)
             {
                 if (go != null) DestroyNow(go);
@@ -352,12 +370,17 @@ public static partial class Runtime
         {
             var b = behaviours[i];
             if (!b.Started || !b.isActiveAndEnabled) continue;
-            switch (phase)
+            // Guarded in place: going through Guard would make a delegate per behaviour, phase and frame.
+            try
             {
-                case Phase.Update: Guard(b, b.Update); break;
-                case Phase.LateUpdate: Guard(b, b.LateUpdate); break;
-                case Phase.FixedUpdate: Guard(b, b.FixedUpdate); break;
+                switch (phase)
+                {
+                    case Phase.Update: b.Update(); break;
+                    case Phase.LateUpdate: b.LateUpdate(); break;
+                    case Phase.FixedUpdate: b.FixedUpdate(); break;
+                }
             }
+            catch (Exception e) { Debug.LogException(e, b); }
         }
     }
 
