@@ -46,8 +46,6 @@ internal sealed class SceneRenderer : IDisposable
         drawParticleChunk = m => { Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity); DrawCalls++; };
     }
 
-    public GpuMeshCache MeshCache => meshes;
-
     public void Render(int width, int height)
     {
         meshes.BeginFrame();
