@@ -54,7 +54,7 @@ internal static class LevelLayout
         var page = Widgets.Panel("Page", panel, Widgets.TopLeft, new Vector2(44, 160), new Vector2(1212, 420), Palette.NightSoft, 24);
         var hint = Widgets.Label("Hint", page, "选择一个单位，用重力枪把它放进城市", 30, Palette.TextSoft);
         hint.rectTransform.Stretch();
-        v.closeBtn = Widgets.Button("CloseBtn", panel, "×", Widgets.TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.Hex(0xA12B30), 44);
+        v.closeBtn = Widgets.Close(panel);
         toggles[0].SetIsOnWithoutNotify(true);
         return v;
     }

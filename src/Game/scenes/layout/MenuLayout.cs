@@ -25,16 +25,19 @@ internal static class MenuLayout
         v.settingBtn = Widgets.Secondary("SettingBtn", root, "设置", Widgets.TopRight, new Vector2(-28, 28), new Vector2(150, 70));
 
         // Host pages: each shows itself only where the store channel offers it.
-        var exit = Widgets.Button("ExitBtn", root, "退出游戏", Widgets.BottomLeft, new Vector2(28, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(exit, ButtonMgr.BTN.EXIT);
-        var privacy = Widgets.Button("YinsiBtn", root, "隐私政策", Widgets.BottomLeft, new Vector2(232, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(privacy, ButtonMgr.BTN.YINSI);
-        var more = Widgets.Button("MoreBtn", root, "更多游戏", Widgets.BottomRight, new Vector2(-28, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(more, ButtonMgr.BTN.MOREGAME);
-        var service = Widgets.Button("KefuBtn", root, "联系客服", Widgets.BottomRight, new Vector2(-232, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(service, ButtonMgr.BTN.KEFU);
+        HostPage(root, "ExitBtn", "退出游戏", Widgets.BottomLeft, new Vector2(28, -28), ButtonMgr.BTN.EXIT);
+        HostPage(root, "YinsiBtn", "隐私政策", Widgets.BottomLeft, new Vector2(232, -28), ButtonMgr.BTN.YINSI);
+        HostPage(root, "MoreBtn", "更多游戏", Widgets.BottomRight, new Vector2(-28, -28), ButtonMgr.BTN.MOREGAME);
+        HostPage(root, "KefuBtn", "联系客服", Widgets.BottomRight, new Vector2(-232, -28), ButtonMgr.BTN.KEFU);
         AgeBadge(root);
         return v;
+    }
+
+    /// <summary>A small dark corner button of the title screen that opens one of the host's pages.</summary>
+    private static void HostPage(Component parent, string name, string label, Vector2 anchor, Vector2 pos, ButtonMgr.BTN kind)
+    {
+        var b = Widgets.Button(name, parent, label, anchor, pos, new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
+        SceneKit.HostButton(b, kind);
     }
 
     private static Button GameCard(Component parent, string name, string caption, string note, Sprite picture, Vector2 pos)
@@ -157,7 +160,7 @@ internal static class MenuLayout
             note.rectTransform.Place(Widgets.Bottom, new Vector2(0, -26), new Vector2(560, 36));
         }
 
-        v.closeBtn = Widgets.Button("CloseBtn", panel, "×", Widgets.TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.Hex(0xA12B30), 44);
+        v.closeBtn = Widgets.Close(panel);
         return v;
     }
 
