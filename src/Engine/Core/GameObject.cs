@@ -142,7 +142,7 @@ public sealed class GameObject
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
 
-    // ---- Unity-style static helpers -------------------------------------------------------------
+    // ---- static helpers: destroy, find, instantiate ----------------------------------------------
 
     /// <summary>Destroys an object (and its children) at the end of the frame.</summary>
     public static void Destroy(GameObject? obj) { if (obj != null) Runtime.RequestDestroy(obj); }
