@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -62,12 +63,19 @@ internal static class LevelLayout
     /// <summary>The corner buttons of a level: settings (pauses) and, where there is a sandbox, the unit box.</summary>
     public static void Corner(Canvas canvas, bool withBox)
     {
-        var bar = UIBuilder.CreateRect("LevelBar", canvas);
-        bar.Stretch();
-        var settings = Widgets.Secondary("SettingBtn", bar, "设置", Widgets.TopRight, new Vector2(-24, 24), new Vector2(140, 64), 28);
-        settings.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); GameMgr.Game_Paused(View.SettingView); });
+        var bar = SettingsCorner(canvas, () => GameMgr.Game_Paused(View.SettingView));
         if (!withBox) return;
         var box = Widgets.Primary("BoxBtn", bar, "单位箱", Widgets.TopRight, new Vector2(-180, 24), new Vector2(160, 64), 28);
         box.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); GameMgr.Game_Paused(View.BoxView); });
+    }
+
+    /// <summary>The full-screen bar of a level's corner buttons with its settings button; <paramref name="openSettings"/> is what opening them does in that level.</summary>
+    public static RectTransform SettingsCorner(Canvas canvas, Action openSettings)
+    {
+        var bar = UIBuilder.CreateRect("LevelBar", canvas);
+        bar.Stretch();
+        var settings = Widgets.Secondary("SettingBtn", bar, "设置", Widgets.TopRight, new Vector2(-24, 24), new Vector2(140, 64), 28);
+        settings.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); openSettings(); });
+        return bar;
     }
 }
