@@ -17,6 +17,7 @@ public static class Program
     /// </summary>
     private static readonly Dictionary<string, (string help, Func<string[], int> run)> Commands = new()
     {
+        ["vox-info"] = ("list the models of a VOX file", Crumblecore.Tools.VoxInfoCommand.Run),
     };
 
     public static int Main(string[] args)

@@ -69,6 +69,26 @@ public class CollisionEventTests
     }
 
     [Fact]
+    public void APlankAcrossTwoCollidersOfOneStaticObjectEntersItOnce()
+    {
+        using var host = new HeadlessHost();
+        var dock = new GameObject("dock");
+        var left = dock.AddComponent<BoxCollider>();
+        left.center = new Vector3(-1.5f, -0.5f, 0); left.size = new Vector3(3, 1, 3);
+        var right = dock.AddComponent<BoxCollider>();
+        right.center = new Vector3(1.5f, -0.5f, 0); right.size = new Vector3(3, 1, 3);
+        var dockLog = dock.AddComponent<CollisionLog>();
+        var plank = CompoundPlank(new Vector3(0, 1f, 0));
+        var log = plank.gameObject.AddComponent<CollisionLog>();
+        host.RunSeconds(1.5f);
+        Assert.Equal(1, log.Count("enter"));
+        Assert.Equal(1, dockLog.Count("enter"));
+        var contacts = log.First("enter").contacts;
+        Assert.Contains(contacts, c => c.point.X < 0);
+        Assert.Contains(contacts, c => c.point.X > 0);
+    }
+
+    [Fact]
     public void LiftingABodyOffRaisesOneExit()
     {
         using var host = new HeadlessHost();

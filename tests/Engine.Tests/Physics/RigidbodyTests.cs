@@ -86,6 +86,36 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(at, rb.position) < 0.05f, "no fling from the kinematic follow speed");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingACompoundRemovesOneBodyAndTouchesNoStaticGeometry(bool immediate)
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        var root = new GameObject("piece");
+        root.transform.position = new Vector3(0, 3, 0);
+        for (int i = 0; i < 10; i++)
+        {
+            var part = new GameObject("part" + i);
+            part.transform.SetParent(root.transform, false);
+            part.transform.localPosition = new Vector3(i * 0.5f, 0, 0);
+            part.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+        }
+        root.AddComponent<Rigidbody>();
+        host.Step();
+        NavMesh.SamplePosition(Vector3.Zero, out _, 1f, 1);
+        int navVersion = NavMesh.Version;
+        var world = Crumble.Engine.PhysicsInternal.PhysicsWorld.Current!.World;
+        int bodies = world.RigidBodies.Count;
+        if (immediate) GameObject.DestroyImmediate(root); else GameObject.Destroy(root);
+        host.Step();
+        Crumble.Engine.Physics.SyncTransforms();
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+        NavMesh.SamplePosition(Vector3.Zero, out _, 1f, 1);
+        Assert.Equal(navVersion, NavMesh.Version);
+    }
+
     [Fact]
     public void FrozenAxesStayPut()
     {

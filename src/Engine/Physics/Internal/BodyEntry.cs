@@ -17,7 +17,6 @@ public enum BodyKind { Static, Rigid, Character }
 internal sealed class BodyEntry
 {
     private static int nextId;
-    internal static int NewKey() => ++nextId;
     private Dictionary<ulong, Collider>? byShape;
 
     public BodyEntry(PhysicsWorld world, RigidBody body, BodyKind kind, Transform transform)
@@ -36,7 +35,7 @@ internal sealed class BodyEntry
     public BodyKind Kind { get; }
     public Transform Transform { get; }
     public int Id { get; }
-    /// <summary>Collision events are per object: bodies sharing a key (the chunks of one mesh collider) count as one.</summary>
+    /// <summary>Collision events are per object: bodies sharing a key (the static colliders and mesh chunks of one object) count as one.</summary>
     public int EventKey;
     public bool IsChunk;
     public Rigidbody? Rb;
@@ -67,6 +66,9 @@ internal sealed class BodyEntry
         if (Single != null) return Single;
         return byShape != null && byShape.TryGetValue(shapeId, out var c) ? c : null;
     }
+
+    /// <summary>The colliders of a compound (each once per shape).</summary>
+    public Dictionary<ulong, Collider>.ValueCollection? CompoundColliders => byShape?.Values;
 
     public Collider? AnyCollider()
     {

@@ -17,8 +17,6 @@ internal sealed class ColliderState
     public int InstalledMeshId;
     /// <summary>Transform version the static bodies were placed for.</summary>
     public int PlacedVersion = int.MinValue;
-    /// <summary>Event key shared by all chunk bodies of this collider.</summary>
-    public int ChunkKey;
 }
 
 /// <summary>One installed static chunk of a mesh collider.</summary>

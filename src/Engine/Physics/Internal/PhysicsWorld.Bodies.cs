@@ -17,6 +17,20 @@ internal sealed partial class PhysicsWorld
 
     internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
 
+    /// <summary>
+    /// Static colliders fold their events by object (bodies have positive ids, objects' keys are negative):
+    /// a crate landing across two colliders of one building, or two chunks of its mesh, enters it once.
+    /// </summary>
+    private static int StaticKey(GameObject go) => -go.Id;
+
+    /// <summary>Destroyed, or inside a hierarchy whose destroy has been requested.</summary>
+    private static bool Doomed(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.IsDestroyed) return true;
+        return false;
+    }
+
     private static Rigidbody? FindOwner(Collider c)
     {
         var rb = c.attachedRigidbody;
@@ -26,7 +40,7 @@ internal sealed partial class PhysicsWorld
     private void RebuildCollider(Collider c)
     {
         var st = c.State!;
-        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !c.gameObject.IsDestroyed && c.gameObject.activeInHierarchy;
+        bool want = st.Registered && !c.IsDestroyed && c.IsAttached && !Doomed(c.gameObject) && c.gameObject.activeInHierarchy;
         var owner = want ? FindOwner(c) : null;
         var oldBounds = st.Entry != null || st.Chunks.Count > 0 ? c.bounds : default;
         bool wasStaticGeometry = st.Entry is { Kind: BodyKind.Static } || st.Chunks.Count > 0;
@@ -118,6 +132,7 @@ internal sealed partial class PhysicsWorld
         if (partScratch.Count == 0) return;
         var e = NewEntry(BodyKind.Static, MotionType.Static, t, t.position, t.rotation);
         e.Single = c;
+        e.EventKey = StaticKey(c.gameObject);
         var shapes = new List<RigidBodyShape>(partScratch.Count);
         foreach (var p in partScratch) shapes.Add(p.Make(JVector.Zero));
         e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -167,8 +182,7 @@ internal sealed partial class PhysicsWorld
         {
             var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
             e.Single = mc;
-            if (st.ChunkKey == 0) st.ChunkKey = BodyEntry.NewKey();
-            e.EventKey = st.ChunkKey;
+            e.EventKey = StaticKey(mc.gameObject);
             e.IsChunk = true;
             e.Body.AddShapes(ch.TakeShapes(), MassInertiaUpdateMode.Preserve);
             e.Body.Friction = mc.friction;
@@ -198,7 +212,7 @@ internal sealed partial class PhysicsWorld
 
     private void RebuildRigidbody(Rigidbody rb)
     {
-        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy;
+        bool want = rb.EnabledCalled && !rb.IsDestroyed && rb.IsAttached && !Doomed(rb.gameObject) && rb.gameObject.activeInHierarchy;
         var old = rb.Entry;
         if (!want)
         {

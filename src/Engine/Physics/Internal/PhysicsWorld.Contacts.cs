@@ -184,6 +184,10 @@ internal sealed partial class PhysicsWorld
 
     private void RaiseSide(BodyEntry self, BodyEntry other, Pair p, bool exit, bool enter = false)
     {
+        var kind = enter ? CallbackCache.Kind.CollisionEnter : exit ? CallbackCache.Kind.CollisionExit : CallbackCache.Kind.CollisionStay;
+        var selfCollider = self.AnyCollider();
+        if (!CallbackCache.Wants(self.Rb?.gameObject, kind) && !(selfCollider != null && CallbackCache.Wants(selfCollider.gameObject, kind))
+            && !(self.Rb != null && AnyChildWants(self, kind))) return;
         var contacts = exit ? NoContacts : GatherContacts(self, p, out var impulse);
         Collider? mine = contacts.Length > 0 ? contacts[0].thisCollider : self.AnyCollider();
         Collider? theirs = contacts.Length > 0 ? contacts[0].otherCollider : other.AnyCollider();
@@ -194,6 +198,15 @@ internal sealed partial class PhysicsWorld
         Deliver(mine.gameObject, col, enter, exit);
         var rbObj = self.Rb?.gameObject;
         if (rbObj != null && rbObj != mine.gameObject) Deliver(rbObj, col, enter, exit);
+    }
+
+    /// <summary>Compound children may carry handlers of their own.</summary>
+    private static bool AnyChildWants(BodyEntry e, CallbackCache.Kind kind)
+    {
+        var cols = e.CompoundColliders;
+        if (cols == null) return false;
+        foreach (var c in cols) if (c.gameObject != e.Rb!.gameObject && CallbackCache.Wants(c.gameObject, kind)) return true;
+        return false;
     }
 
     private static Vector3 ImpulseOf(ContactPoint[] contacts, BodyEntry self, Pair p)

@@ -103,13 +103,19 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.State.Registered = false;
         dirtyColliders.Add(c);
         if (c is MeshCollider mc) meshColliders.Remove(mc);
-        // Apply at once: a disabled collider must not be hit by queries made later this frame.
-        if (!stepping) Flush();
+        // Applied lazily (queries flush first): a hierarchy being destroyed disables its body and colliders
+        // one after the other, and flushing in between would rebuild the colliders as static ones.
     }
 
     public void RigidbodyEnabled(Rigidbody rb)
     {
         dirtyBodies.Add(rb);
+        // Switched off and on again before the world noticed: it still comes back at rest.
+        if (rb.Entry is { Removed: false } e && e.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            e.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            e.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
         // Colliders already present below it leave their static bodies and join the compound.
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.State is { Registered: true }) dirtyColliders.Add(c);
     }
@@ -118,7 +124,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         dirtyBodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.State is { Registered: true }) dirtyColliders.Add(c);
-        if (!stepping) Flush();
     }
 
     private void OnLayerChanged(GameObject go)

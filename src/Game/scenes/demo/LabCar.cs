@@ -10,7 +10,7 @@ internal sealed class LabCar : Behaviour
     private static readonly Vector3[] WheelSpots = { new(-0.95f, -0.15f, 1.35f), new(0.95f, -0.15f, 1.35f), new(-0.95f, -0.15f, -1.35f), new(0.95f, -0.15f, -1.35f) };
     public readonly WheelCollider[] wheels = new WheelCollider[4];
     public readonly Transform[] wheelMeshes = new Transform[4];
-    public float maxTorque = 900f, maxSteer = 30f, brakeTorque = 4000f;
+    public float maxTorque = 500f, maxSteer = 30f, brakeTorque = 4000f;
     /// <summary>Inputs for the autopilot (used when nobody presses a key).</summary>
     public float autoThrottle, autoSteer;
     public bool autopilot = true;

@@ -15,7 +15,7 @@ public unsafe partial struct GreedyMesherJob
     /// <summary>Where each bit-row set lives inside the scratch buffer.</summary>
     internal readonly struct BitLayout
     {
-        public readonly int flatOffset, planeOffset, blockOffset, total;
+        public readonly int flatOffset, planeOffset, blockOffset, colourOffset, total;
         public readonly Int3 words, offset;
 
         public BitLayout(Int3 size)
@@ -33,13 +33,19 @@ public unsafe partial struct GreedyMesherJob
             int planeMax = Math.Max(lz * words.y, Math.Max(lx * words.z, ly * words.x));
             planeOffset = at; at += 2 * planeMax;
             blockOffset = at; at += 64;
+            // One colour byte per cell: the merge reads colours at face cells only, and a third of the
+            // voxel buffer's footprint keeps those scattered reads in cache.
+            colourOffset = at; at += (cells + 7) >> 3;
             total = at;
         }
     }
 
-    /// <summary>Bit i of dst = cell i is solid. The active byte is the middle one of each 3-byte voxel.</summary>
+    /// <summary>
+    /// Bit i of dst = cell i is solid (the active byte is the middle one of each 3-byte voxel); colours[i] =
+    /// cell i's colour byte.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void ExtractActiveBits(byte* src, int cells, ulong* dst)
+    internal static void ExtractActiveBits(byte* src, int cells, ulong* dst, byte* colours)
     {
         int words = (cells + 63) >> 6;
         new Span<ulong>(dst, words + 1).Clear();
@@ -51,6 +57,9 @@ public unsafe partial struct GreedyMesherJob
             var m1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
             var m2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
             var zero = Vector128<byte>.Zero;
+            var c0 = Vector128.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var c1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var c2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
             // Four groups fill one word in a register; writing each group straight to memory would chain
             // every iteration on the previous store.
             for (; i + 64 <= cells; i += 64)
@@ -59,9 +68,9 @@ public unsafe partial struct GreedyMesherJob
                 ulong word = 0;
                 for (int g = 0; g < 4; g++, p += 48)
                 {
-                    var act = Ssse3.Shuffle(Sse2.LoadVector128(p), m0)
-                            | Ssse3.Shuffle(Sse2.LoadVector128(p + 16), m1)
-                            | Ssse3.Shuffle(Sse2.LoadVector128(p + 32), m2);
+                    var a = Sse2.LoadVector128(p); var b = Sse2.LoadVector128(p + 16); var c = Sse2.LoadVector128(p + 32);
+                    var act = Ssse3.Shuffle(a, m0) | Ssse3.Shuffle(b, m1) | Ssse3.Shuffle(c, m2);
+                    Sse2.Store(colours + i + 16 * g, Ssse3.Shuffle(a, c0) | Ssse3.Shuffle(b, c1) | Ssse3.Shuffle(c, c2));
                     uint empty = (uint)Sse2.MoveMask(Sse2.CompareEqual(act, zero));
                     word |= (ulong)(~empty & 0xFFFFu) << (16 * g);
                 }
@@ -69,7 +78,10 @@ public unsafe partial struct GreedyMesherJob
             }
         }
         for (; i < cells; i++)
+        {
+            colours[i] = src[3L * i];
             if (src[3L * i + 1] != 0) dst[i >> 6] |= 1UL << (i & 63);
+        }
     }
 
     /// <summary>Splits the flat bit stream into rows of lx bits (row r = cells r·lx …), W words per row.</summary>
@@ -144,6 +156,22 @@ public unsafe partial struct GreedyMesherJob
     {
         int j = 32;
         ulong m = 0x00000000FFFFFFFFUL;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Block swaps of 4 rows or more: four consecutive rows at a time.
+            for (; j >= 4; j >>= 1, m ^= m << j)
+            {
+                var mv = Vector256.Create(m);
+                for (int k = 0; k < 64; k = ((k | j) + 4) & ~j)
+                {
+                    var x = Vector256.Load(a + k);
+                    var y = Vector256.Load(a + (k | j));
+                    var t = (Vector256.ShiftRightLogical(x, j) ^ y) & mv;
+                    (x ^ Vector256.ShiftLeft(t, j)).Store(a + k);
+                    (y ^ t).Store(a + (k | j));
+                }
+            }
+        }
         for (; j != 0; j >>= 1, m ^= m << j)
         {
             for (int k = 0; k < 64; k = ((k | j) + 1) & ~j)

@@ -35,18 +35,21 @@ public unsafe partial struct GreedyMesherJob : IJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
     {
-        vertices.Clear();
-        triangles.Clear();
-        normals.Clear();
-        colors.Clear();
+        // The lists keep their previous lengths as room to write into (growing a list zeroes the new part);
+        // the emitter trims them to exactly this run's output at the end.
         vertIndex = 0;
         int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
-        if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD) return;
+        if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD)
+        {
+            vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear();
+            return;
+        }
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
         byte* cells = (byte*)inputVoxels.GetUnsafePtr();
-        ExtractActiveBits(cells, lx * ly * lz, s + layout.flatOffset);
+        byte* colours = (byte*)(s + layout.colourOffset);
+        ExtractActiveBits(cells, lx * ly * lz, s + layout.flatOffset, colours);
         BuildRowsX(s + layout.flatOffset, s + layout.offset[2], lx, ly * lz, layout.words.x);
 
         var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
@@ -54,7 +57,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         {
             if (d == 0) TransposeToAxisX(s + layout.offset[2], s + layout.offset[0], inputSize, s + layout.blockOffset);
             else if (d == 1) TransposeToAxisY(s + layout.offset[2], s + layout.offset[1], inputSize, s + layout.blockOffset);
-            SweepAxis(d, s + layout.offset[d], layout.words[(d + 1) % 3], s + layout.planeOffset, cells, ref emit);
+            SweepAxis(d, s + layout.offset[d], layout.words[(d + 1) % 3], s + layout.planeOffset, colours, ref emit);
         }
         emit.Finish(vertices, triangles, normals, colors);
         vertIndex = emit.vertCount;
@@ -64,7 +67,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* cells, ref QuadEmitter emit)
+    private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* colours, ref QuadEmitter emit)
     {
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int sd = inputSize[d], su = inputSize[u], sv = inputSize[v];
@@ -75,6 +78,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         ulong* neg = plane + planeWords; // faces whose solid cell is above it (normal 1, looking −d)
         var q = Vector3.Zero; q[d] = 1f;
         Vector3 normalPos = q * 1f, normalNeg = q * -1f;
+        var frame = new AxisFrame(d);
 
         for (int k = -1; k < sd; k++)
         {
@@ -103,16 +107,18 @@ public unsafe partial struct GreedyMesherJob : IJob
                         bool isPos = ((pRow[wi] >> bit) & 1) != 0;
                         ulong* set = isPos ? pos : neg;
                         // Cell holding the face's colour: the solid one, below the plane for +d faces.
-                        byte* baseCell = cells + 3L * ((long)(isPos ? k : k + 1) * strideD + (long)j * strideV);
-                        byte c = baseCell[3L * i * strideU];
-                        long stepU = 3L * strideU;
+                        byte* baseCell = colours + ((long)(isPos ? k : k + 1) * strideD + (long)j * strideV);
+                        long stepU = strideU;
+                        byte c = baseCell[stepU * i];
 
-                        int w = 1;
+                        // Width: the run of same-facing faces from i (bit tricks), cut at the first other colour.
                         ulong* setRow = set + j * W;
-                        while (i + w < su && TestBit(setRow, i + w) && baseCell[stepU * (i + w)] == c) w++;
+                        int run = RunLength(setRow, i, su);
+                        int w = 1;
+                        while (w < run && baseCell[stepU * (i + w)] == c) w++;
 
                         int h = 1;
-                        long stepV = 3L * strideV;
+                        long stepV = strideV;
                         while (j + h < sv)
                         {
                             ulong* next = set + (j + h) * W;
@@ -126,15 +132,28 @@ public unsafe partial struct GreedyMesherJob : IJob
                         }
 
                         for (int t = 0; t < h; t++) RangeClear(set + (j + t) * W, i, w);
-                        emit.Quad(d, u, v, k + 1, i, j, w, h, isPos, c, isPos ? normalPos : normalNeg);
+                        emit.Quad(frame, k + 1, i, j, w, h, isPos, c, isPos ? normalPos : normalNeg);
                     }
                 }
             }
         }
     }
 
+    /// <summary>Number of consecutive set bits from bit i (which is set), not past <paramref name="limit"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TestBit(ulong* row, int i) => ((row[i >> 6] >> (i & 63)) & 1) != 0;
+    private static int RunLength(ulong* row, int i, int limit)
+    {
+        int at = i;
+        while (at < limit)
+        {
+            int bit = at & 63;
+            int ones = BitOperations.TrailingZeroCount(~(row[at >> 6] >> bit));
+            if (ones > 64 - bit) ones = 64 - bit;
+            at += ones;
+            if (ones < 64 - bit) break;
+        }
+        return System.Math.Min(at, limit) - i;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool RangeAllSet(ulong* row, int i, int w)

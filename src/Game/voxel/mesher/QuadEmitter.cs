@@ -30,15 +30,16 @@ internal unsafe struct QuadEmitter
         this.scale = scale;
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
-        capacityQuads = 0;
         vp = np = null; cp = null; tp = null;
-        Reserve(System.Math.Max(256, vertices.Capacity / 4));
+        int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
+        room = System.Math.Min(room, triangles.Length / 6);
+        Reserve(System.Math.Max(room, 256));
     }
 
+    // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
+    // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
     private void Reserve(int quads)
     {
-        // The lists' lengths cover everything written through the pointers; Finish only shrinks them, so the
-        // lists never clear memory that already holds quads.
         vertices.Length = System.Math.Max(vertices.Length, quads * 4);
         normals.Length = System.Math.Max(normals.Length, quads * 4);
         colors.Length = System.Math.Max(colors.Length, quads * 4);
@@ -48,20 +49,17 @@ internal unsafe struct QuadEmitter
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
     }
 
-    /// <summary>
-    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h. Corners are
-    /// computed exactly as whole and half units, so the multiply by the voxel size is the only rounding.
-    /// </summary>
+    /// <summary>One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Quad(int d, int u, int v, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
+    public void Quad(in AxisFrame f, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
     {
         int quad = vertCount >> 2;
         if (quad == capacityQuads) Reserve(capacityQuads * 2);
 
-        Vector3 bl = default;
-        bl[d] = p - 0.5f; bl[u] = i - 0.5f; bl[v] = j - 0.5f;
-        Vector3 du = default, dv = default;
-        du[u] = w; dv[v] = h;
+        // Every corner component is a half-integer (never zero), so adding the zero components of the other
+        // axes changes nothing and the single multiply by the voxel size is the only rounding.
+        Vector3 bl = f.d * (p - 0.5f) + f.u * (i - 0.5f) + f.v * (j - 0.5f);
+        Vector3 du = f.u * w, dv = f.v * h;
         Vector3* pv = vp + vertCount;
         pv[0] = bl * scale;                 // BL
         pv[1] = (bl + dv) * scale;          // BR

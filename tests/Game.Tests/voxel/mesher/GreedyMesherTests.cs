@@ -54,6 +54,32 @@ public class GreedyMesherTests
     }
 
     [Fact]
+    public void AReusedMesherFollowsAGridThatShrinksAndGrows()
+    {
+        var rng = new Random(21);
+        var size = new Int3(40, 30, 70);
+        var cells = TestGrids.Random(rng, size, 3);
+        using var data = new VoxelData(cells, TestGrids.Palette, size);
+        using var single = new GreedyMesher(1f, data);
+        using var triple = new TripleGreedyMesher(1f, data);
+        for (int round = 0; round < 6; round++)
+        {
+            // Blast a hole (fewer quads than last time) or fill a block (more), as play does.
+            int cx = rng.Next(size.x), cy = rng.Next(size.y), cz = rng.Next(size.z), r = rng.Next(3, 14);
+            bool fill = round % 3 == 2;
+            for (int z = 0; z < size.z; z++)
+                for (int y = 0; y < size.y; y++)
+                    for (int x = 0; x < size.x; x++)
+                        if ((x - cx) * (x - cx) + (y - cy) * (y - cy) + (z - cz) * (z - cz) < r * r)
+                            cells[VoxelData.To1D(x, y, z, size)] = fill ? new Voxel((byte)(round % 3), 1) : Voxel.emptyVoxel;
+            data.voxels.CopyFrom(cells);
+            var reference = ReferenceGreedySweep.Run(cells, TestGrids.Palette, size, 1f);
+            AssertSameAsReference(MeshRun.Threaded(single, data)!, reference, $"single, round {round}");
+            AssertSameAsReference(MeshRun.Threaded(triple, data)!, reference, $"triple, round {round}");
+        }
+    }
+
+    [Fact]
     public void SingleVoxelGivesSixQuadsWithOutwardNormalsAndUnitBounds()
     {
         using var data = TestGrids.Grid(new Int3(1, 1, 1), (_, _, _) => 0);

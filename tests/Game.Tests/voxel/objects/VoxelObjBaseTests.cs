@@ -23,7 +23,8 @@ public class VoxelObjBaseTests
         Assert.True(Settle(host, obj));
         var mesh = obj.targetFilter!.sharedMesh!;
         Assert.Equal(24, mesh.vertexCount); // a one-colour box: six merged faces
-        Assert.Equal(-mesh.bounds.center, obj.targetFilter.transform.localPosition);
+        Assert.Equal(new Bounds(new Vector3(1.5f, 0.5f, 2.5f), new Vector3(4, 2, 6)), mesh.bounds);
+        Assert.Equal(new Vector3(-1.5f, -0.5f, -2.5f), obj.targetFilter.transform.localPosition);
         var pivot = obj.targetFilter.transform.localPosition;
 
         // Knock off a corner layer: the mesh changes, the pivot stays.
@@ -120,13 +121,21 @@ public class VoxelObjBaseTests
         Assert.False(body.isKinematic);
     }
 
+    // A convex collider: the bake job is asked for a convex bake.
+    private static Collider Convex(GameObject child)
+    {
+        var mc = child.AddComponent<MeshCollider>();
+        mc.convex = true;
+        return mc;
+    }
+
     private static bool Nap() { System.Threading.Thread.Sleep(1); return false; }
 
     [Fact]
     public void AnAuthoredKinematicBodyStaysKinematicAfterTheBake()
     {
         using var host = new HeadlessHost();
-        var obj = Make(collider: c => c.AddComponent<MeshCollider>(), body: true);
+        var obj = Make(collider: Convex, body: true);
         var body = obj.GetComponent<Rigidbody>()!;
         body.isKinematic = true;
         obj.AssignVoxelData(Box(2, 2, 2), false);

@@ -1,0 +1,62 @@
+using System;
+using System.Diagnostics;
+using Crumble.Engine;
+using Crumblecore.Data;
+using Crumblecore.Jobs.Isolator;
+using Crumblecore.Settings;
+
+namespace Crumble.Bench;
+
+/// <summary>`bench -- label [runs]`: connected-piece labelling of the shared grids.</summary>
+internal static class LabelBench
+{
+    [Bench("label", "connected-piece labelling (building128, random128, random256)")]
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 11;
+        int status = 0;
+        foreach (var (name, n, bytes, expected) in LabelInputs.All())
+        {
+            int cells = n * n * n;
+            var voxels = new NativeArray<Voxel>(cells);
+            var raw = voxels.AsSpan();
+            for (int i = 0; i < cells; i++) raw[i] = new Voxel(0, bytes[i * 3 + 1]);
+            var job = new CCL_Job
+            {
+                length = new Int3(n, n, n), inputVoxels = voxels, labeling = new NativeArray<ushort>(cells),
+                originType = IsolationOrigin.YNeg, provisional = new NativeArray<int>(cells),
+                parents = new NativeList<int>(1024), pieceCount = new NativeArray<int>(1),
+            };
+            job.Run(); // warm-up
+            var times = new double[runs];
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                job.Run();
+                times[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            int pieces = job.pieceCount[0];
+            Report("label", name, "CCL_Job", times, pieces);
+            if (pieces != expected) { Console.Error.WriteLine($"label:{name} expected {expected} pieces"); status = 1; }
+            var flood = new int[cells];
+            var stack = new int[cells];
+            FloodFillLabels.Run(bytes, n, flood, stack);
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                pieces = FloodFillLabels.Run(bytes, n, flood, stack);
+                times[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            Report("label", name, "FloodFill", times, pieces);
+            voxels.Dispose(); job.labeling.Dispose(); job.provisional.Dispose(); job.parents.Dispose(); job.pieceCount.Dispose();
+        }
+        return status;
+    }
+
+    public static void Report(string kind, string input, string impl, double[] times, int output)
+    {
+        Array.Sort(times);
+        double median = times.Length % 2 == 1 ? times[times.Length / 2] : 0.5 * (times[times.Length / 2 - 1] + times[times.Length / 2]);
+        Console.WriteLine($"{kind}:{input} {impl} median_us={median:F0} min_us={times[0]:F0} max_us={times[^1]:F0} runs={times.Length} out={output}");
+    }
+}

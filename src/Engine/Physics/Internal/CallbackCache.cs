@@ -1,0 +1,44 @@
+using System;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Crumble.Engine.PhysicsInternal;
+
+/// <summary>Which collision and trigger callbacks a behaviour type overrides, so events nobody handles cost nothing.</summary>
+internal static class CallbackCache
+{
+    [Flags]
+    public enum Kind { None = 0, CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4, TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32 }
+
+    private static readonly ConcurrentDictionary<Type, Kind> cache = new();
+
+    public static Kind Of(Type t) => cache.GetOrAdd(t, Scan);
+
+    private static Kind Scan(Type t)
+    {
+        var k = Kind.None;
+        if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) k |= Kind.CollisionEnter;
+        if (Overrides(t, nameof(Behaviour.OnCollisionStay))) k |= Kind.CollisionStay;
+        if (Overrides(t, nameof(Behaviour.OnCollisionExit))) k |= Kind.CollisionExit;
+        if (Overrides(t, nameof(Behaviour.OnTriggerEnter))) k |= Kind.TriggerEnter;
+        if (Overrides(t, nameof(Behaviour.OnTriggerStay))) k |= Kind.TriggerStay;
+        if (Overrides(t, nameof(Behaviour.OnTriggerExit))) k |= Kind.TriggerExit;
+        return k;
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>Whether any live behaviour on the object handles one of the given callbacks.</summary>
+    public static bool Wants(GameObject? go, Kind kinds)
+    {
+        if (go == null || go.IsDestroyed || !go.activeInHierarchy) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.IsDestroyed && (Of(b.GetType()) & kinds) != 0) return true;
+        return false;
+    }
+}

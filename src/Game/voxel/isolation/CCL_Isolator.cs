@@ -1,0 +1,69 @@
+using System;
+using Crumble.Engine;
+using Crumblecore.Data;
+using Crumblecore.Settings;
+using Crumblecore.Jobs;
+
+namespace Crumblecore.Jobs.Isolator;
+
+/// <summary>
+/// Owns the labelling job of one grid: a private copy of the voxels taken at every <see cref="Begin"/>, and
+/// the label array that holds the result of the last run. Main thread only.
+/// </summary>
+public sealed class CCL_Isolator : VoxelJob
+{
+    public CCL_Job cclJob;
+    public JobHandle handle;
+    public NativeArray<Voxel> voxelNative;
+    public NativeArray<ushort> labelingNative;
+    private NativeArray<int> provisional;
+    private NativeList<int> parents;
+    private NativeArray<int> pieceCount;
+
+    public CCL_Isolator(IsolationOrigin originType, VoxelData data)
+    {
+        int cells = (int)data.length.Volume;
+        voxelNative = new NativeArray<Voxel>(cells);
+        labelingNative = new NativeArray<ushort>(cells);
+        provisional = new NativeArray<int>(cells);
+        parents = new NativeList<int>(64);
+        pieceCount = new NativeArray<int>(1);
+        cclJob = new CCL_Job
+        {
+            length = data.length, inputVoxels = voxelNative, labeling = labelingNative, originType = originType,
+            provisional = provisional, parents = parents, pieceCount = pieceCount,
+        };
+    }
+
+    /// <summary>Copies the grid and starts labelling it; does nothing once disposed.</summary>
+    public void Begin(VoxelData data)
+    {
+        if (dataDisposed) return;
+        if (data.length != cclJob.length) throw new ArgumentException($"grid {data.length} is not the grid {cclJob.length} this isolator was made for");
+        handle.Complete(); // never copy over a buffer a running job reads
+        voxelNative.CopyFrom(data.voxels.AsReadOnlySpan());
+        handle = cclJob.Schedule();
+    }
+
+    public bool IsFinished() => handle.IsCompleted;
+
+    /// <summary>The label array itself (no copy), after waiting for the job.</summary>
+    public NativeArray<ushort> GetResults()
+    {
+        handle.Complete();
+        return labelingNative;
+    }
+
+    /// <summary>Number of face-connected pieces the last run found.</summary>
+    public int PieceCount { get { handle.Complete(); return dataDisposed ? 0 : pieceCount[0]; } }
+
+    protected override void DisposeAll()
+    {
+        handle.Complete();
+        voxelNative.Dispose();
+        labelingNative.Dispose();
+        provisional.Dispose();
+        parents.Dispose();
+        pieceCount.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+using System;
+using System.Collections.Generic;
+using Crumble.Engine;
+using Crumblecore.Jobs.Isolator;
+using Xunit;
+
+namespace Crumble.Game.Tests.VoxelEngine.Isolation;
+
+public class ComponentLabelerTests
+{
+    internal static ushort[] Fast(bool[] solid, int lx, int ly, int lz, int axis, bool high, out int pieces)
+    {
+        var bytes = new byte[solid.Length * 3];
+        for (int i = 0; i < solid.Length; i++) bytes[i * 3 + 1] = solid[i] ? (byte)1 : (byte)0;
+        var labels = new ushort[solid.Length];
+        var prov = new int[solid.Length];
+        var parents = new NativeList<int>(4);
+        try { pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, labels, prov, ref parents); }
+        finally { parents.Dispose(); }
+        return labels;
+    }
+
+    private static bool[] RandomGrid(int seed, int n, double density)
+    {
+        var r = new Random(seed);
+        var g = new bool[n];
+        for (int i = 0; i < n; i++) g[i] = r.NextDouble() < density;
+        return g;
+    }
+
+    public static IEnumerable<object[]> RandomCases()
+    {
+        int seed = 1;
+        foreach (var (lx, ly, lz) in new[] { (1, 1, 1), (7, 1, 1), (1, 9, 1), (1, 1, 8), (5, 6, 7), (12, 10, 9), (16, 16, 16), (31, 3, 17), (40, 9, 6) })
+            foreach (var d in new[] { 0.03, 0.15, 0.3, 0.5, 0.7, 0.95 })
+                yield return new object[] { seed++, lx, ly, lz, d };
+    }
+
+    [Theory]
+    [MemberData(nameof(RandomCases))]
+    public void MatchesTheOneSweepLabellingOnRandomGrids_ForEveryAnchor(int seed, int lx, int ly, int lz, double density)
+    {
+        var g = RandomGrid(seed, lx * ly * lz, density);
+        for (int axis = -1; axis < 3; axis++)
+            foreach (var high in axis < 0 ? new[] { false } : new[] { false, true })
+            {
+                var expected = ReferenceLabelling.Run(g, lx, ly, lz, axis, high);
+                var actual = Fast(g, lx, ly, lz, axis, high, out _);
+                Assert.Equal(expected, actual);
+            }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.0)]
+    public void EmptyAndFullGridsMatchTheReference(double density)
+    {
+        var g = RandomGrid(3, 6 * 5 * 4, density);
+        for (int axis = -1; axis < 3; axis++)
+        {
+            Assert.Equal(ReferenceLabelling.Run(g, 6, 5, 4, axis, false), Fast(g, 6, 5, 4, axis, false, out int pieces));
+            Assert.Equal(density > 0 ? 1 : 0, pieces);
+        }
+    }
+
+    [Fact]
+    public void SnakesThatMergeLateKeepTheLabelOfTheirFirstCell()
+    {
+        // A comb: teeth rise from separate cells and only join at the top row, forcing chains of merges.
+        int lx = 9, ly = 6, lz = 1;
+        var g = new bool[lx * ly];
+        for (int x = 0; x < lx; x += 2) for (int y = 0; y < ly; y++) g[x + lx * y] = true;
+        for (int x = 0; x < lx; x++) g[x + lx * (ly - 1)] = true;
+        var labels = Fast(g, lx, ly, lz, -1, false, out int pieces);
+        Assert.Equal(ReferenceLabelling.Run(g, lx, ly, lz, -1, false), labels);
+        Assert.Equal(1, pieces);
+        Assert.All(labels, l => Assert.True(l == 0 || l == 1));
+    }
+
+    [Fact]
+    public void BeyondTheSixteenBitRangeEveryPieceIsStillCutOffAndNoSolidCellReadsEmpty()
+    {
+        // A 3D checkerboard: every solid cell is a piece of its own, far more than 16 bits of labels.
+        int lx = 64, ly = 64, lz = 36;
+        var g = new bool[lx * ly * lz];
+        for (int z = 0; z < lz; z++) for (int y = 0; y < ly; y++) for (int x = 0; x < lx; x++)
+            g[x + lx * (y + ly * z)] = ((x + y + z) & 1) == 0;
+        var labels = Fast(g, lx, ly, lz, 1, false, out int pieces);
+        Assert.Equal(lx * ly * lz / 2, pieces);
+        var seen = new HashSet<ushort>();
+        for (int i = 0; i < g.Length; i++)
+        {
+            int y = i % (lx * ly) / lx;
+            if (!g[i]) { Assert.Equal(0, labels[i]); continue; }
+            if (y == 0) Assert.Equal(1, labels[i]);
+            else Assert.True(labels[i] >= 2);
+            seen.Add(labels[i]);
+        }
+        // Every value the range offers is used: pieces are numbered densely before they have to share.
+        Assert.Equal(65535, seen.Count);
+    }
+}
