@@ -36,10 +36,7 @@ internal static class LevelLayout
 
     public static BoxView Box(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("BoxView", canvas);
-        var v = SceneKit.AddView<BoxView>(ui, root, View.BoxView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1300, 620), "单位箱");
+        var panel = SceneKit.PopupView<BoxView>(ui, canvas, View.BoxView, new Vector2(1300, 620), "单位箱", out var v);
         var tabs = panel.gameObject.AddComponent<ToggleGroup>();
         string[] names = { "纸人", "敌人", "友军", "载具", "建筑", "武器" };
         var toggles = new Toggle[names.Length];

@@ -69,10 +69,7 @@ internal static class MenuLayout
 
     public static ModeView Mode(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("ModeView", canvas);
-        var v = SceneKit.AddView<ModeView>(ui, root, View.ModeView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1180, 600), "选择模式");
+        var panel = SceneKit.PopupView<ModeView>(ui, canvas, View.ModeView, new Vector2(1180, 600), "选择模式", out var v);
 
         var group = panel.gameObject.AddComponent<ToggleGroup>();
         v.modeToggle_1 = Widgets.Card("ModeToggle1", panel, "城市模式", MenuArt.City, Widgets.TopLeft, new Vector2(44, 74), new Vector2(300, 226), group, 30);
@@ -97,10 +94,7 @@ internal static class MenuLayout
 
     public static BattleView Battle(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("BattleView", canvas);
-        var v = SceneKit.AddView<BattleView>(ui, root, View.BattleView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1180, 600), "团队对战");
+        var panel = SceneKit.PopupView<BattleView>(ui, canvas, View.BattleView, new Vector2(1180, 600), "团队对战", out var v);
 
         var mapLabel = Widgets.Title("MapLabel", panel, "选择地图", 32, Palette.Sun);
         mapLabel.rectTransform.Place(Widgets.TopLeft, new Vector2(44, 70), new Vector2(300, 50));
@@ -140,10 +134,7 @@ internal static class MenuLayout
     /// <summary>The settings pop-up; <paramref name="inLevel"/> adds the way home.</summary>
     public static SettingView Setting(GameUI ui, Canvas canvas, bool inLevel)
     {
-        var root = Widgets.Screen("SettingView", canvas);
-        var v = SceneKit.AddView<SettingView>(ui, root, View.SettingView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(620, inLevel ? 520 : 440), "设置");
+        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 520 : 440), "设置", out var v);
 
         v.soundBtn = Switch(panel, "SoundBtn", 100, out v.soundText);
         v.musicBtn = Switch(panel, "MusicBtn", 196, out v.musicText);
