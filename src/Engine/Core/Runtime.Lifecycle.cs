@@ -28,7 +28,8 @@ public static partial class Runtime
         {
             b.EnabledCalled = true;
             Guard(b, b.OnEnable);
-            if (!b.Started && !pendingStart.Contains(b)) pendingStart.Add(b);
+            // A flag instead of a search of the queue: building a big scene enables thousands at once.
+            if (!b.Started && !b.StartQueued) { b.StartQueued = true; pendingStart.Add(b); }
         }
     }
 
@@ -103,7 +104,14 @@ public static partial class Runtime
             b.Started = true;
             Guard(b, b.Start);
         }
-        pendingStart.RemoveAll(b => b.Started || b.IsDestroyed);
+        int keep = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Started || b.IsDestroyed) b.StartQueued = false;
+            else pendingStart[keep++] = b;
+        }
+        pendingStart.RemoveRange(keep, pendingStart.Count - keep);
     }
 
     internal static void RunPhase(Phase phase)
