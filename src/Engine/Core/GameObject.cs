@@ -135,7 +135,7 @@ public sealed class GameObject
     {
         // A parent change can move the object in or out of an inactive branch, or between scenes.
         var rootObj = transform.root.gameObject;
-        if (transform.parent == null) { if (scene != null && !scene.Roots.Contains(this)) scene.AddRoot(this); }
+        if (transform.parent == null) scene?.AddRoot(this);
         else scene?.RemoveRoot(this);
         if (transform.parent != null && rootObj.scene != scene) Runtime.MoveToScene(this, rootObj.scene);
     }
