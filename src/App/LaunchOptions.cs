@@ -55,6 +55,9 @@ public sealed class LaunchOptions
         }
         if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new FormatException("--screenshot writes a PNG: give a file name ending in .png");
+        // The picture is taken from the last of a counted run; without a count it would silently never come.
+        if (o.Screenshot != null && o.Frames == 0)
+            throw new FormatException("--screenshot is taken on the last frame: give --frames N as well");
         return o;
     }
 }

@@ -56,6 +56,7 @@ public sealed class DesktopHost
         var world = new SceneRenderer(textures);
         var ui = new UiRenderer(textures, fonts);
         int exit = 0;
+        bool shotWritten = false;
         var stats = new FrameStats();
         try
         {
@@ -86,7 +87,7 @@ public sealed class DesktopHost
                     Guarded(ui.Render);
                     Rlgl.DrawRenderBatchActive();
                     long t2 = Stopwatch.GetTimestamp();
-                    if (shot != null) SaveScreenshot(shot);
+                    if (shot != null && SaveScreenshot(shot) && lastFrame) shotWritten = true;
                     Raylib.EndDrawing();
                     fonts.EndFrame();
                     stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
@@ -112,12 +113,18 @@ public sealed class DesktopHost
             Runtime.Reset();
             Raylib.CloseWindow();
         }
-        if (settings.Screenshot != null && settings.Frames > 0 && !File.Exists(settings.Screenshot))
-        {
-            Console.Error.WriteLine($"screenshot not written: {settings.Screenshot}");
-            exit = exit == 0 ? 1 : exit;
-        }
-        return exit;
+        return ScreenshotOutcome(settings, exit, shotWritten);
+    }
+
+    /// <summary>
+    /// A run asked for a screenshot fails unless it wrote one itself: a file left by an earlier run at the same
+    /// path must not pass for this run's picture.
+    /// </summary>
+    internal static int ScreenshotOutcome(DesktopSettings settings, int exit, bool written)
+    {
+        if (settings.Screenshot == null || settings.Frames <= 0 || written) return exit;
+        Console.Error.WriteLine($"screenshot not written: {settings.Screenshot}");
+        return exit == 0 ? 1 : exit;
     }
 
     private int renderErrors;
@@ -166,7 +173,7 @@ public sealed class DesktopHost
     private static string AutoShotName() =>
         Path.Combine(Environment.CurrentDirectory, $"crumble-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -176,5 +183,6 @@ public sealed class DesktopHost
         Raylib.UnloadImage(img);
         if (ok) Console.WriteLine($"screenshot: {full}");
         else Console.Error.WriteLine($"screenshot failed: {full}");
+        return ok;
     }
 }

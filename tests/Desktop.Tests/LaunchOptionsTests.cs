@@ -35,6 +35,7 @@ public class LaunchOptionsTests
     [InlineData("--scene")]
     [InlineData("--scene", "--frames", "3")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "shot.png")]            // no --frames: the picture would never be taken
     [InlineData("--bogus")]
     public void BadInputIsAReadableError(params string[] args)
     {

@@ -16,21 +16,29 @@ public static class FaceExtractor
         if (ttc.Length < 16 || BinaryPrimitives.ReadUInt32BigEndian(ttc) != CollectionTag) throw new InvalidDataException("not a font collection");
         uint faces = BinaryPrimitives.ReadUInt32BigEndian(ttc[8..]);
         if (faceIndex < 0 || faceIndex >= faces) throw new InvalidDataException($"face {faceIndex} not in collection of {faces}");
-        int dir = checked((int)BinaryPrimitives.ReadUInt32BigEndian(ttc[(12 + 4 * faceIndex)..]));
+        // Every offset and count below comes from the file: a truncated or damaged one must end in a clear
+        // error, not an out-of-range crash.
+        long dirEntry = 12 + 4L * faceIndex;
+        if (dirEntry + 4 > ttc.Length) throw new InvalidDataException("face directory runs past the end of the file");
+        long dirAt = BinaryPrimitives.ReadUInt32BigEndian(ttc[(int)dirEntry..]);
+        if (dirAt + 12 > ttc.Length) throw new InvalidDataException($"face {faceIndex} starts past the end of the file");
+        int dir = (int)dirAt;
         uint sfntVersion = BinaryPrimitives.ReadUInt32BigEndian(ttc[dir..]);
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(ttc[(dir + 4)..]);
 
         int headerSize = 12 + 16 * numTables;
+        if ((long)dir + headerSize > ttc.Length) throw new InvalidDataException("table directory runs past the end of the file");
         long total = headerSize;
         for (int i = 0; i < numTables; i++)
         {
             var rec = ttc.Slice(dir + 12 + 16 * i, 16);
             uint off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
             if ((long)off + len > ttc.Length) throw new InvalidDataException("table runs past the end of the file");
-            total += (len + 3) & ~3u;
+            total += (len + 3L) & ~3L;
         }
+        if (total > Array.MaxLength) throw new InvalidDataException("the face's tables add up to more than one file can hold");
 
-        var output = new byte[checked((int)total)];
+        var output = new byte[(int)total];
         var o = output.AsSpan();
         BinaryPrimitives.WriteUInt32BigEndian(o, sfntVersion);
         BinaryPrimitives.WriteUInt16BigEndian(o[4..], (ushort)numTables);

@@ -45,8 +45,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!ready) Crumble.Engine.Debug.LogWarning("audio: no sound device could be opened; the game runs silent");
     }
 
-    public bool DeviceReady => ready;
-
     public int Play(AudioClip clip, float volume, bool loop, bool oneShot)
     {
         if (!ready) return silent.Play(clip, volume, loop, oneShot);

@@ -24,9 +24,6 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly MeshChunker chunker = new();
     private int frame;
 
-    public int UploadCount { get; private set; }
-    public int LiveCount => meshes.Count;
-
     public GpuMeshCache() => EngineMesh.Destroyed += OnDestroyed;
 
     private void OnDestroyed(EngineMesh m) => destroyed.Enqueue(m.Id);
@@ -97,7 +94,6 @@ internal sealed class GpuMeshCache : IDisposable
             Crumble.Engine.Debug.LogWarning($"mesh '{mesh.name}' has indices outside its {n} vertices; not drawn");
             return;
         }
-        UploadCount++;
         if (n <= MaxChunkVertices)
         {
             var m = new Raylib_cs.Mesh(n, triCount);

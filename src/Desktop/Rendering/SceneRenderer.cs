@@ -29,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private Camera3D dummy = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
 
     private RenderRegistry registry = null!;
+    private readonly Action<Raylib_cs.Mesh> drawParticleChunk;
+    private static readonly Vector3 ParticleSpinAxis = Vector3.Normalize(new Vector3(1, 0.6f, 0.3f));
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
@@ -40,9 +42,9 @@ internal sealed class SceneRenderer : IDisposable
         if (sm.Ok) shadow = sm;
         else { sm.Dispose(); Crumble.Engine.Debug.LogWarning("shadow map unavailable on this GPU; drawing without shadows"); }
         circleTexture = textures.Get(Sprites.Circle);
+        // Made once: a lambda over this renderer in DrawParticles would be a new delegate every frame.
+        drawParticleChunk = m => { Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity); DrawCalls++; };
     }
-
-    public GpuMeshCache MeshCache => meshes;
 
     public void Render(int width, int height)
     {
@@ -111,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         var eye = cam.transform.position;
         var fwd = cam.transform.forward;
         float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float coneCos = MathF.Cos(MathF.Atan(tanHalf * MathF.Sqrt(1 + cam.aspect * cam.aspect)));
+        float cone = MathF.Atan(tanHalf * MathF.Sqrt(1 + cam.aspect * cam.aspect)); // half-angle to the view's corners
         foreach (var r in registry.Meshes)
         {
             if (!r.isActiveAndEnabled) continue;
@@ -126,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
             meshes.MarkUsed(m);
             bool isTransparent = (r.material?.transparent ?? false) || r.color.a < 0.999f;
             if (r.castShadows && !isTransparent && (b.size == Vector3.Zero || Vector3.Distance(centre, shadowFocus) < shadowReach + radius)) casters.Add((r, m));
-            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, coneCos, cam.farClipPlane)) continue;
+            if (b.size != Vector3.Zero && !InCone(centre - eye, fwd, radius, cone, cam.farClipPlane)) continue;
             (isTransparent ? transparent : opaque).Add((r, m, dist));
         }
     }
@@ -135,14 +137,13 @@ internal sealed class SceneRenderer : IDisposable
     private static Vector3 ShadowFocus(Camera cam) => cam.transform.position + cam.transform.forward * (RenderSettings.shadowDistance * 0.4f);
 
     /// <summary>Whether a sphere can touch the view cone (a cheap stand-in for the frustum).</summary>
-    private static bool InCone(Vector3 toCentre, Vector3 fwd, float radius, float coneCos, float far)
+    private static bool InCone(Vector3 toCentre, Vector3 fwd, float radius, float cone, float far)
     {
         float d = toCentre.Length();
         if (d <= radius) return true;
         if (d - radius > far) return false;
         float along = Vector3.Dot(toCentre, fwd);
         float angle = MathF.Acos(Math.Clamp(along / d, -1f, 1f));
-        float cone = MathF.Acos(coneCos);
         return angle - MathF.Asin(Math.Clamp(radius / d, 0f, 1f)) <= cone;
     }
 
@@ -206,17 +207,16 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetReceiveShadows(true);
         lit.SetTint(Color.White);
         lit.SetUnlit(false);
-        Action<Raylib_cs.Mesh> draw = m => { Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity); DrawCalls++; };
         foreach (var ps in registry.Particles)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || ps.renderMode != ParticleSystem.RenderMode.Cube) continue;
             foreach (ref readonly var p in ps.Particles)
             {
-                var rot = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1, 0.6f, 0.3f)), (p.spin + p.age * 240f) * MathUtil.Deg2Rad);
-                particleMesh.Add(p.position, ps.CurrentSize(p), rot, p.color * ps.color, draw);
+                var rot = Quaternion.CreateFromAxisAngle(ParticleSpinAxis, (p.spin + p.age * 240f) * MathUtil.Deg2Rad);
+                particleMesh.Add(p.position, ps.CurrentSize(p), rot, p.color * ps.color, drawParticleChunk);
             }
         }
-        particleMesh.Flush(draw);
+        particleMesh.Flush(drawParticleChunk);
     }
 
     private void DrawSprites(Camera cam)

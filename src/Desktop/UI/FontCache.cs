@@ -25,8 +25,6 @@ internal sealed class FontCache : IDisposable
     private readonly Font fallback;
     private readonly List<Font> retired = new();
 
-    public bool HasFont => fontData != null;
-
     public FontCache()
     {
         fallback = Raylib.GetFontDefault();

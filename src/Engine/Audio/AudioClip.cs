@@ -14,8 +14,6 @@ public sealed class AudioClip
     public string FilePath { get; }
     /// <summary>Duration in seconds (0 when the format does not tell it cheaply).</summary>
     public float length { get; }
-    /// <summary>Whatever the audio back end keeps for this clip (decoded samples, a device buffer).</summary>
-    public object? BackendData { get; set; }
 
     /// <summary>Loads a clip from the resource store; null and a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string resourcePath)

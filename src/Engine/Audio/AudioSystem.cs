@@ -21,5 +21,5 @@ public static class AudioSystem
     /// <summary>The recording back end of this world (what tests read).</summary>
     public static RecordingAudioBackend Recorder => recorder;
 
-    internal static IAudioBackend Current => backend ?? recorder;
+    internal static IAudioBackend Current => Backend;
 }

@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Waiting in the world's queue for its Start.</summary>
+    internal bool StartQueued;
 
     public bool enabled
     {

@@ -30,6 +30,6 @@ public abstract class Component
     protected internal virtual void OnAttachedActivation(bool active) { }
     protected internal virtual void OnComponentDestroyed() { }
 
-    /// <summary>True when the component exists and has not been destroyed (Unity's implicit bool check).</summary>
+    /// <summary>True when the component exists and has not been destroyed: the test a kept reference needs, since a destroyed component is not null.</summary>
     public static bool Alive(Component? c) => c != null && !c.IsDestroyed && c.IsAttached && !c.gameObject.IsDestroyed;
 }

@@ -27,7 +27,7 @@ public static class EngineLoop
             while (Time.TryBeginFixedStep())
             {
                 Runtime.RunPhase(Runtime.Phase.FixedUpdate);
-                foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.FixedStep(Time.fixedDeltaTime));
+                foreach (var s in Runtime.SystemSnapshot) GuardSystem(s, static (x) => x.FixedStep(Time.fixedDeltaTime));
                 Scheduler.AfterFixedStep();
                 Time.EndFixedStep();
             }
@@ -35,10 +35,10 @@ public static class EngineLoop
             Runtime.RunPhase(Runtime.Phase.Update);
             Scheduler.AfterUpdate();
             Scheduler.RunInvokes();
-            foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.AfterUpdate());
+            foreach (var s in Runtime.SystemSnapshot) GuardSystem(s, static (x) => x.AfterUpdate());
             Runtime.RunPhase(Runtime.Phase.LateUpdate);
             Scheduler.EndOfFrame();
-            foreach (var s in Runtime.Systems.ToArrayCopy()) GuardSystem(s, static (x) => x.BeforeRender());
+            foreach (var s in Runtime.SystemSnapshot) GuardSystem(s, static (x) => x.BeforeRender());
 
             render?.Invoke();
 
@@ -66,11 +66,4 @@ public static class EngineLoop
     }
 
     internal static void ResetQuit() => QuitRequested = false;
-
-    private static IEngineSystem[] ToArrayCopy(this System.Collections.Generic.IReadOnlyList<IEngineSystem> list)
-    {
-        var a = new IEngineSystem[list.Count];
-        for (int i = 0; i < a.Length; i++) a[i] = list[i];
-        return a;
-    }
 }

@@ -135,14 +135,14 @@ public sealed class GameObject
     {
         // A parent change can move the object in or out of an inactive branch, or between scenes.
         var rootObj = transform.root.gameObject;
-        if (transform.parent == null) { if (scene != null && !scene.Roots.Contains(this)) scene.AddRoot(this); }
+        if (transform.parent == null) scene?.AddRoot(this);
         else scene?.RemoveRoot(this);
         if (transform.parent != null && rootObj.scene != scene) Runtime.MoveToScene(this, rootObj.scene);
     }
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
 
-    // ---- Unity-style static helpers -------------------------------------------------------------
+    // ---- static helpers: destroy, find, instantiate ----------------------------------------------
 
     /// <summary>Destroys an object (and its children) at the end of the frame.</summary>
     public static void Destroy(GameObject? obj) { if (obj != null) Runtime.RequestDestroy(obj); }

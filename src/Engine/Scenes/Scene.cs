@@ -6,6 +6,9 @@ namespace Crumble.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
+    // Membership apart from the ordered list: every reparenting asks whether an object is a root, and
+    // scanning the list for that made building or parenting many objects quadratic.
+    private readonly HashSet<GameObject> rootSet = new();
 
     public Scene(string name) { this.name = name; }
 
@@ -14,6 +17,6 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => roots;
     public List<GameObject> GetRootGameObjects() => new(roots);
 
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void AddRoot(GameObject go) { if (rootSet.Add(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) { if (rootSet.Remove(go)) roots.Remove(go); }
 }

@@ -83,17 +83,15 @@ public sealed class EventSystem : IEngineSystem
 
     void IEngineSystem.AfterUpdate()
     {
+        var list = Input.pointers;
+        bool mouseReported = false;
+        for (int i = 0; i < list.Count; i++)
         {
-            var list = Input.pointers;
-            bool mouseReported = false;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var p = list[i];
-                if (p.Id == -1) mouseReported = true;
-                Process(p);
-            }
-            if (TrackMouseHover && !mouseReported) Hover(-1, Input.mousePosition);
+            var p = list[i];
+            if (p.Id == -1) mouseReported = true;
+            Process(p);
         }
+        if (TrackMouseHover && !mouseReported) Hover(-1, Input.mousePosition);
     }
 
     void IEngineSystem.Shutdown() { pointers.Clear(); known.Clear(); }

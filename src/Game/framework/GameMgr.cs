@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using Crumble.Engine;
 
 namespace Crumble.Game;
@@ -120,26 +119,14 @@ public sealed class GameMgr : Singleton<GameMgr>
         int start = DestroyScore;
         DestroyScore = start + add;
         float duration = Math.Clamp(add * 0.02f, 0.02f, 0.5f);
-        Scheduler.StartGlobal(CountUp(start, start + add, duration));
-    }
-
-    /// <summary>An ease-out-sine integer count in real time; each new value goes to the HUD.</summary>
-    private static IEnumerator CountUp(int from, int to, float duration)
-    {
-        float begin = Time.realtimeSinceStartup;
-        int last = from;
-        while (true)
+        // An ease-out-sine count in real time; the HUD hears each new value once.
+        int last = start;
+        Tweens.Value(start, start + add, duration, value =>
         {
-            yield return null;
-            float t = Math.Clamp((Time.realtimeSinceStartup - begin) / duration, 0f, 1f);
-            int value = t >= 1f ? to : (int)MathF.Round(from + (to - from) * MathF.Sin(t * MathF.PI * 0.5f));
-            if (value != last)
-            {
-                last = value;
-                GameMsg.Instance.Send(Msg.UPDATE_DESTROYINFO, value);
-            }
-            if (t >= 1f) yield break;
-        }
+            if (value == last) return;
+            last = value;
+            GameMsg.Instance.Send(Msg.UPDATE_DESTROYINFO, value);
+        }).SetEase(Ease.OutSine).SetRealTime();
     }
 
     public static bool CompareState(GameState s) => state == s;

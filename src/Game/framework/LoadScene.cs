@@ -112,7 +112,7 @@ public sealed class LoadScene : Behaviour
         loading = true;
         SetFill(0f);
         yield return waitSecond;
-        if (duration > 1f) StartCoroutine(FillTween(duration));
+        if (duration > 1f) Tweens.Value(loadFill?.fillAmount ?? 0f, 1f, duration, SetFill, this).SetEase(Ease.OutSine).SetRealTime();
         async = SceneManager.LoadSceneAsync(scene);
         async.allowSceneActivation = false;
         yield return new WaitForSecondsRealtime(1f);
@@ -124,20 +124,6 @@ public sealed class LoadScene : Behaviour
         loadMask?.SetActive(false);
         loading = false;
         GameMsg.Instance.Send(Msg.GAME_LOADED);
-    }
-
-    /// <summary>Fill from its current value to full over <paramref name="duration"/> seconds, easing out (sine).</summary>
-    private IEnumerator FillTween(float duration)
-    {
-        float from = loadFill?.fillAmount ?? 0f;
-        float begin = Time.realtimeSinceStartup;
-        while (true)
-        {
-            float t = Math.Clamp((Time.realtimeSinceStartup - begin) / duration, 0f, 1f);
-            SetFill(from + (1f - from) * MathF.Sin(t * MathF.PI * 0.5f));
-            if (t >= 1f) yield break;
-            yield return null;
-        }
     }
 
     private void SetFill(float v)

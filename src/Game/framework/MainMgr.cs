@@ -64,20 +64,21 @@ public sealed class MainMgr : Behaviour
             3 => ("Battle", 3f),
             _ => ((string?)null, 0f),
         };
+        // Both checked before the menu is hidden, so a bad number or a missing loader never leaves the player
+        // on an empty screen.
         if (scene == null)
         {
-            // Checked before the menu is hidden, so a bad number never leaves the player on an empty screen.
             Debug.LogWarning("未知的模式: " + mode);
             return;
         }
-        GameUI.HideView(View.MainView);
-        GameUI.HideView(View.ModeView);
-        GameUI.HideView(View.BattleView);
         if (!Component.Alive(LoadScene.Instance))
         {
             Debug.LogError("没有加载器，无法进入模式 " + mode);
             return;
         }
+        GameUI.HideView(View.MainView);
+        GameUI.HideView(View.ModeView);
+        GameUI.HideView(View.BattleView);
         LoadScene.Instance!.Load(scene, duration);
     }
 }

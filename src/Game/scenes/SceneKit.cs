@@ -54,6 +54,18 @@ internal static class SceneKit
         return v;
     }
 
+    /// <summary>
+    /// A pop-up screen: the view's root over the canvas (named after the view), the dimming overlay and a titled
+    /// dialog; returns the dialog, which the screen's content goes into.
+    /// </summary>
+    public static Image PopupView<T>(GameUI ui, Canvas canvas, View type, Vector2 size, string title, out T view) where T : ViewBase, new()
+    {
+        var root = Widgets.Screen(type.ToString(), canvas);
+        view = AddView<T>(ui, root, type);
+        Widgets.Overlay(root);
+        return Widgets.Dialog("Panel", root, size, title);
+    }
+
     /// <summary>A button for a host page that shows itself only where the channel offers it.</summary>
     public static ButtonMgr HostButton(Button button, ButtonMgr.BTN kind)
     {

@@ -8,24 +8,20 @@ namespace Crumble.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "crumble-audio-" + Guid.NewGuid().ToString("N"));
-    private readonly string oldRoot = Assets.Root;
+    private readonly TempAssetsRoot assets = new("crumble-audio-");
 
     public AudioSourceTests()
     {
-        Directory.CreateDirectory(Path.Combine(dir, "Resources", "Sounds"));
-        WriteWav(Path.Combine(dir, "Resources", "Sounds", "2点击音效.wav"), seconds: 0.5f);
-        File.WriteAllText(Path.Combine(dir, "Resources", "Sounds", "broken.wav"), "not a sound");
-        Assets.Root = dir;
+        WriteWav(assets.PathOf("Resources/Sounds/2点击音效.wav"), seconds: 0.5f);
+        File.WriteAllText(assets.PathOf("Resources/Sounds/broken.wav"), "not a sound");
         Debug.Capture = true;
         Debug.ClearCaptured();
     }
 
     public void Dispose()
     {
-        Assets.Root = oldRoot;
         Debug.Capture = false;
-        Directory.Delete(dir, true);
+        assets.Dispose();
     }
 
     /// <summary>A mono 16-bit 22,050 Hz WAV of silence with an extra chunk before the data, as some editors write.</summary>

@@ -109,6 +109,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ABehaviourSwitchedOffAndOnBeforeItsFirstFrameStartsOnce()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.enabled = false;
+        r.enabled = true;
+        r.enabled = false;
+        host.Step();                // still off: it waits for its Start
+        r.enabled = true;
+        r.enabled = false;
+        r.enabled = true;
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
     public void ADisabledBehaviourGetsNoFrameCallbacksAndReEnablingRunsOnEnable()
     {
         using var host = new HeadlessHost();

@@ -8,22 +8,17 @@ namespace Crumble.Engine.Tests.Resources;
 
 public sealed class AssetsTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "crumble-assets-" + Guid.NewGuid().ToString("N"));
-    private readonly string previous = Assets.Root;
+    private readonly TempAssetsRoot assets = new("crumble-assets-");
 
     public AssetsTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "Resources", "Sounds"));
-        Directory.CreateDirectory(Path.Combine(root, "StreamingAssets", "Buildings"));
-        File.WriteAllBytes(Path.Combine(root, "Resources", "Sounds", "2点击音效.wav"), new byte[] { 1, 2, 3 });
-        File.WriteAllBytes(Path.Combine(root, "StreamingAssets", "Buildings", "house.vox"), new byte[] { 9, 8 });
-        Assets.Root = root;
+        File.WriteAllBytes(assets.PathOf("Resources/Sounds/2点击音效.wav"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(assets.PathOf("StreamingAssets/Buildings/house.vox"), new byte[] { 9, 8 });
     }
 
     public void Dispose()
     {
-        Assets.Root = previous;
-        Directory.Delete(root, true);
+        assets.Dispose();
     }
 
     [Fact]

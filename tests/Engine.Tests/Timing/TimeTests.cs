@@ -25,7 +25,7 @@ public class TimeTests
     public void FixedStepsAddUpToGameTimeAndDeltaReadsTheStepInsidePhysics()
     {
         using var host = new HeadlessHost(0.03f);
-        var probe = new UnityLikeProbe();
+        var probe = new FixedStepProbe();
         new GameObject("p").AddComponent(probe);
         host.RunFrames(100); // 3 s of game time = 150 steps
         Assert.Equal(150, probe.Steps);
@@ -44,7 +44,7 @@ public class TimeTests
         Assert.Equal(0.2f, Time.realtimeSinceStartup, 5);
     }
 
-    private sealed class UnityLikeProbe : Behaviour
+    private sealed class FixedStepProbe : Behaviour
     {
         public int Steps;
         public float DeltaInStep;

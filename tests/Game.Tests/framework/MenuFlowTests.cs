@@ -143,6 +143,21 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void MainLoadWithoutALoaderSaysSoAndKeepsTheMenu()
+    {
+        using var w = new TestWorld(0.05f);
+        w.Host.LoadScene("Main");
+        w.Host.RunFrames(2);
+        GameObject.DestroyImmediate(LoadScene.Instance!.gameObject);
+        GameUI.ShowView(View.ModeView);
+        MainMgr.Instance!.Main_Load(1);
+        w.Host.RunFrames(10);
+        Assert.True(w.Logged("没有加载器，无法进入模式 1"));
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+        Assert.True(GameUI.Instance!.viewDict[View.ModeView].gameObject.activeSelf);
+    }
+
+    [Fact]
     public void ALevelOpenedDirectlyTellsItselfItLoaded()
     {
         using var w = new TestWorld(0.05f);

@@ -36,6 +36,9 @@ public static class Effects
         return Finish(b, 0.55f);
     }
 
+    // Start time (s) and pitch (Hz) of the two clacks of a weapon switch.
+    private static readonly (float At, float Hz)[] SwitchClacks = { (0f, 2400f), (0.11f, 1700f) };
+
     public static float[] SwitchWeapon()
     {
         var b = Synth.Buffer(0.28f);
@@ -45,7 +48,7 @@ public static class Effects
         {
             float t = i / (float)R;
             float clack = 0;
-            foreach (var (at, f) in new[] { (0f, 2400f), (0.11f, 1700f) })
+            foreach (var (at, f) in SwitchClacks)
             {
                 float u = t - at;
                 if (u < 0) continue;

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Crumble.Engine;
 using Crumble.Engine.UI;
@@ -35,10 +36,7 @@ internal static class LevelLayout
 
     public static BoxView Box(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("BoxView", canvas);
-        var v = SceneKit.AddView<BoxView>(ui, root, View.BoxView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1300, 620), "单位箱");
+        var panel = SceneKit.PopupView<BoxView>(ui, canvas, View.BoxView, new Vector2(1300, 620), "单位箱", out var v);
         var tabs = panel.gameObject.AddComponent<ToggleGroup>();
         string[] names = { "纸人", "敌人", "友军", "载具", "建筑", "武器" };
         var toggles = new Toggle[names.Length];
@@ -54,7 +52,7 @@ internal static class LevelLayout
         var page = Widgets.Panel("Page", panel, Widgets.TopLeft, new Vector2(44, 160), new Vector2(1212, 420), Palette.NightSoft, 24);
         var hint = Widgets.Label("Hint", page, "选择一个单位，用重力枪把它放进城市", 30, Palette.TextSoft);
         hint.rectTransform.Stretch();
-        v.closeBtn = Widgets.Button("CloseBtn", panel, "×", Widgets.TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.Hex(0xA12B30), 44);
+        v.closeBtn = Widgets.Close(panel);
         toggles[0].SetIsOnWithoutNotify(true);
         return v;
     }
@@ -62,12 +60,19 @@ internal static class LevelLayout
     /// <summary>The corner buttons of a level: settings (pauses) and, where there is a sandbox, the unit box.</summary>
     public static void Corner(Canvas canvas, bool withBox)
     {
-        var bar = UIBuilder.CreateRect("LevelBar", canvas);
-        bar.Stretch();
-        var settings = Widgets.Secondary("SettingBtn", bar, "设置", Widgets.TopRight, new Vector2(-24, 24), new Vector2(140, 64), 28);
-        settings.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); GameMgr.Game_Paused(View.SettingView); });
+        var bar = SettingsCorner(canvas, () => GameMgr.Game_Paused(View.SettingView));
         if (!withBox) return;
         var box = Widgets.Primary("BoxBtn", bar, "单位箱", Widgets.TopRight, new Vector2(-180, 24), new Vector2(160, 64), 28);
         box.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); GameMgr.Game_Paused(View.BoxView); });
+    }
+
+    /// <summary>The full-screen bar of a level's corner buttons with its settings button; <paramref name="openSettings"/> is what opening them does in that level.</summary>
+    public static RectTransform SettingsCorner(Canvas canvas, Action openSettings)
+    {
+        var bar = UIBuilder.CreateRect("LevelBar", canvas);
+        bar.Stretch();
+        var settings = Widgets.Secondary("SettingBtn", bar, "设置", Widgets.TopRight, new Vector2(-24, 24), new Vector2(140, 64), 28);
+        settings.onClick.AddListener(() => { SoundMgr.Instance.PlayOneShot(Sounds.Click); openSettings(); });
+        return bar;
     }
 }

@@ -25,16 +25,19 @@ internal static class MenuLayout
         v.settingBtn = Widgets.Secondary("SettingBtn", root, "设置", Widgets.TopRight, new Vector2(-28, 28), new Vector2(150, 70));
 
         // Host pages: each shows itself only where the store channel offers it.
-        var exit = Widgets.Button("ExitBtn", root, "退出游戏", Widgets.BottomLeft, new Vector2(28, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(exit, ButtonMgr.BTN.EXIT);
-        var privacy = Widgets.Button("YinsiBtn", root, "隐私政策", Widgets.BottomLeft, new Vector2(232, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(privacy, ButtonMgr.BTN.YINSI);
-        var more = Widgets.Button("MoreBtn", root, "更多游戏", Widgets.BottomRight, new Vector2(-28, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(more, ButtonMgr.BTN.MOREGAME);
-        var service = Widgets.Button("KefuBtn", root, "联系客服", Widgets.BottomRight, new Vector2(-232, -28), new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
-        SceneKit.HostButton(service, ButtonMgr.BTN.KEFU);
+        HostPage(root, "ExitBtn", "退出游戏", Widgets.BottomLeft, new Vector2(28, -28), ButtonMgr.BTN.EXIT);
+        HostPage(root, "YinsiBtn", "隐私政策", Widgets.BottomLeft, new Vector2(232, -28), ButtonMgr.BTN.YINSI);
+        HostPage(root, "MoreBtn", "更多游戏", Widgets.BottomRight, new Vector2(-28, -28), ButtonMgr.BTN.MOREGAME);
+        HostPage(root, "KefuBtn", "联系客服", Widgets.BottomRight, new Vector2(-232, -28), ButtonMgr.BTN.KEFU);
         AgeBadge(root);
         return v;
+    }
+
+    /// <summary>A small dark corner button of the title screen that opens one of the host's pages.</summary>
+    private static void HostPage(Component parent, string name, string label, Vector2 anchor, Vector2 pos, ButtonMgr.BTN kind)
+    {
+        var b = Widgets.Button(name, parent, label, anchor, pos, new Vector2(190, 64), Palette.NightSoft, Palette.Night, 28);
+        SceneKit.HostButton(b, kind);
     }
 
     private static Button GameCard(Component parent, string name, string caption, string note, Sprite picture, Vector2 pos)
@@ -66,10 +69,7 @@ internal static class MenuLayout
 
     public static ModeView Mode(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("ModeView", canvas);
-        var v = SceneKit.AddView<ModeView>(ui, root, View.ModeView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1180, 600), "选择模式");
+        var panel = SceneKit.PopupView<ModeView>(ui, canvas, View.ModeView, new Vector2(1180, 600), "选择模式", out var v);
 
         var group = panel.gameObject.AddComponent<ToggleGroup>();
         v.modeToggle_1 = Widgets.Card("ModeToggle1", panel, "城市模式", MenuArt.City, Widgets.TopLeft, new Vector2(44, 74), new Vector2(300, 226), group, 30);
@@ -94,10 +94,7 @@ internal static class MenuLayout
 
     public static BattleView Battle(GameUI ui, Canvas canvas)
     {
-        var root = Widgets.Screen("BattleView", canvas);
-        var v = SceneKit.AddView<BattleView>(ui, root, View.BattleView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(1180, 600), "团队对战");
+        var panel = SceneKit.PopupView<BattleView>(ui, canvas, View.BattleView, new Vector2(1180, 600), "团队对战", out var v);
 
         var mapLabel = Widgets.Title("MapLabel", panel, "选择地图", 32, Palette.Sun);
         mapLabel.rectTransform.Place(Widgets.TopLeft, new Vector2(44, 70), new Vector2(300, 50));
@@ -137,10 +134,7 @@ internal static class MenuLayout
     /// <summary>The settings pop-up; <paramref name="inLevel"/> adds the way home.</summary>
     public static SettingView Setting(GameUI ui, Canvas canvas, bool inLevel)
     {
-        var root = Widgets.Screen("SettingView", canvas);
-        var v = SceneKit.AddView<SettingView>(ui, root, View.SettingView);
-        Widgets.Overlay(root);
-        var panel = Widgets.Dialog("Panel", root, new Vector2(620, inLevel ? 520 : 440), "设置");
+        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 520 : 440), "设置", out var v);
 
         v.soundBtn = Switch(panel, "SoundBtn", 100, out v.soundText);
         v.musicBtn = Switch(panel, "MusicBtn", 196, out v.musicText);
@@ -157,7 +151,7 @@ internal static class MenuLayout
             note.rectTransform.Place(Widgets.Bottom, new Vector2(0, -26), new Vector2(560, 36));
         }
 
-        v.closeBtn = Widgets.Button("CloseBtn", panel, "×", Widgets.TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.Hex(0xA12B30), 44);
+        v.closeBtn = Widgets.Close(panel);
         return v;
     }
 

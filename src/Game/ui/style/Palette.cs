@@ -16,7 +16,8 @@ public static class Palette
     public static readonly Color BlueDeep = Hex(0x1F5FA8);
     public static readonly Color Sun = Hex(0xFFD23F);            // titles, selection marks
     public static readonly Color Green = Hex(0x3FC56B);
-    public static readonly Color Red = Hex(0xE5484D);
+    public static readonly Color Red = Hex(0xE5484D);            // closing a pop-up
+    public static readonly Color RedDeep = Hex(0xA12B30);
     public static readonly Color Ink = Hex(0x0E1730);            // outlines of titles
     public static readonly Color Text = Hex(0xFFFFFF);
     public static readonly Color TextSoft = Hex(0xC9DBF7);

@@ -72,6 +72,10 @@ public static class Widgets
     public static Button Secondary(string name, Component parent, string label, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize = 30)
         => Button(name, parent, label, anchor, pos, size, Palette.Blue, Palette.BlueDeep, fontSize);
 
+    /// <summary>The red "×" of a pop-up, sitting over the dialog's top-right corner.</summary>
+    public static Button Close(Component dialog)
+        => Button("CloseBtn", dialog, "×", TopRight, new Vector2(18, -18), new Vector2(72, 72), Palette.Red, Palette.RedDeep, 44);
+
     /// <summary>
     /// A selectable card: a picture (optional), a caption, a golden frame while it is on. Toggles of a group
     /// switch each other off.

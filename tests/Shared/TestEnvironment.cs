@@ -2,9 +2,10 @@ using System;
 using System.IO;
 using System.Runtime.CompilerServices;
 
-namespace Crumble.Engine.Tests;
+namespace Crumble.Tests;
 
 // Tests never touch the player's real settings: unless CI chose a folder, they get a fresh temporary one.
+// Compiled into every test assembly (see the test projects), so each sets this up before its first case.
 internal static class TestEnvironment
 {
 #pragma warning disable CA2255 // a test assembly is exactly where a module initializer belongs

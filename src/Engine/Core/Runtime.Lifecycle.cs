@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+
+namespace Crumble.Engine;
+
+// Behaviour callbacks: waking, enabling and disabling as objects come and go, and the per-frame phases.
+public static partial class Runtime
+{
+    internal static void ComponentAdded(Component c)
+    {
+        c.Order = nextOrder++;
+        foreach (var s in systems) s.ComponentAdded(c);
+        if (c is not Behaviour b) { if (c.gameObject.activeInHierarchy) c.OnAttachedActivation(true); return; }
+        behaviours.Add(b);
+        if (c.gameObject.activeInHierarchy) WakeAndEnable(b);
+    }
+
+    private static void WakeAndEnable(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, b.Awake);
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Guard(b, b.OnEnable);
+            // A flag instead of a search of the queue: building a big scene enables thousands at once.
+            if (!b.Started && !b.StartQueued) { b.StartQueued = true; pendingStart.Add(b); }
+        }
+    }
+
+    private static void Disable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        Scheduler.StopAll(b);
+        Guard(b, b.OnDisable);
+    }
+
+    internal static void SetBehaviourEnabled(Behaviour b, bool value)
+    {
+        if (value) WakeAndEnable(b); else Disable(b);
+    }
+
+    internal static void PropagateActivation(GameObject root, bool active)
+    {
+        // Gather first: handlers may reparent or toggle other objects.
+        var list = new List<GameObject>();
+        Gather(root, list);
+        foreach (var go in list)
+        {
+            if (go.IsDestroyed) continue;
+            if (go != root && !go.activeSelf) continue;
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Behaviour b)
+                {
+                    if (active) { if (go.activeInHierarchy) WakeAndEnable(b); }
+                    else Disable(b);
+                }
+                else c.OnAttachedActivation(active);
+            }
+        }
+        foreach (var s in systems) s.ActivationChanged(root, active);
+    }
+
+    private static void Gather(GameObject go, List<GameObject> list)
+    {
+        list.Add(go);
+        for (int i = 0; i < go.transform.childCount; i++)
+        {
+            var child = go.transform.GetChild(i).gameObject;
+            if (child.activeSelf) Gather(child, list);
+        }
+    }
+
+    internal static void Guard(Behaviour b, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e, b); }
+    }
+
+    // ---- the frame's callback phases -----------------------------------------------------------
+
+    private static void Compact()
+    {
+        if (!behavioursDirty) return;
+        behaviours.RemoveAll(b => b.IsDestroyed);
+        behavioursDirty = false;
+    }
+
+    internal static void RunStarts()
+    {
+        // Objects enabled during a Start get theirs in the same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.IsDestroyed || b.Started || !b.isActiveAndEnabled) continue;
+            b.Started = true;
+            Guard(b, b.Start);
+        }
+        int keep = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.Started || b.IsDestroyed) b.StartQueued = false;
+            else pendingStart[keep++] = b;
+        }
+        pendingStart.RemoveRange(keep, pendingStart.Count - keep);
+    }
+
+    internal static void RunPhase(Phase phase)
+    {
+        Compact();
+        int n = behaviours.Count; // behaviours added during the phase wait for the next frame
+        for (int i = 0; i < n && i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            // Guarded in place: going through Guard would make a delegate per behaviour, phase and frame.
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: b.Update(); break;
+                    case Phase.LateUpdate: b.LateUpdate(); break;
+                    case Phase.FixedUpdate: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e, b); }
+        }
+    }
+
+    internal static void RunApplicationQuit()
+    {
+        foreach (var b in behaviours.ToArray()) if (!b.IsDestroyed && b.Awoken) Guard(b, b.OnApplicationQuit);
+    }
+
+    internal enum Phase { Update, LateUpdate, FixedUpdate }
+}
