@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
 using Crumble.Engine;
@@ -10,7 +11,9 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep]`: --sweep also times the sweep job alone on the calling thread.
+/// `mesh [runs] [--sweep] [--no-ref]`: --sweep also times the sweep job alone on the calling thread. When g++
+/// is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same inputs in the same
+/// run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
 public static class MeshBench
 {
@@ -21,24 +24,27 @@ public static class MeshBench
         bool sweep = args.Contains("--sweep");
         var palette = MeshInputs.Palette();
         var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        var greedyMedians = new Dictionary<string, double>();
+        var sweepMedians = new Dictionary<string, double>();
         foreach (var name in MeshInputs.Names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
-            using (var m = new GreedyMesher(1f, data)) Report(name, "GreedyMesher", m, data, n);
+            using (var m = new GreedyMesher(1f, data)) greedyMedians[name] = Report(name, "GreedyMesher", m, data, n);
             using (var m = new TripleGreedyMesher(1f, data)) Report(name, "TripleGreedyMesher", m, data, n);
-            if (sweep) using (var m = new GreedyMesher(1f, data)) ReportSweep(name, m, data, n);
+            if (sweep) using (var m = new GreedyMesher(1f, data)) sweepMedians[name] = ReportSweep(name, m, data, n);
         }
+        if (!args.Contains("--no-ref")) NativeReference.Run(runs, greedyMedians, sweepMedians);
         return 0;
     }
 
-    private static void Report(string input, string impl, IVoxMesher mesher, VoxelData data, int runs)
+    private static double Report(string input, string impl, IVoxMesher mesher, VoxelData data, int runs)
     {
         int quads = 0;
         for (int i = 0; i < 5; i++) quads = Once(mesher, data, out _) / 4;
         var times = new double[runs];
         for (int i = 0; i < runs; i++) { Once(mesher, data, out times[i]); }
-        Print(input, impl, times, quads);
+        return Print(input, impl, times, quads);
     }
 
     private static int Once(IVoxMesher mesher, VoxelData data, out double us)
@@ -55,7 +61,7 @@ public static class MeshBench
         return v;
     }
 
-    private static void ReportSweep(string input, GreedyMesher mesher, VoxelData data, int runs)
+    private static double ReportSweep(string input, GreedyMesher mesher, VoxelData data, int runs)
     {
         var job = mesher.greedyJob;
         job.inputSize = data.length;
@@ -70,13 +76,14 @@ public static class MeshBench
             job.Run();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
         }
-        Print(input, "GreedyMesherJob(sweep)", times, mesher.vertices.Length / 4);
+        return Print(input, "GreedyMesherJob(sweep)", times, mesher.vertices.Length / 4);
     }
 
-    private static void Print(string input, string impl, double[] times, int count)
+    private static double Print(string input, string impl, double[] times, int count)
     {
         Array.Sort(times);
         double median = times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2;
         Console.WriteLine($"mesh:{input} {impl} median_us={median:F1} min_us={times[0]:F1} max_us={times[^1]:F1} runs={times.Length} out={count}");
+        return median;
     }
 }
