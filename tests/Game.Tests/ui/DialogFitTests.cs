@@ -54,6 +54,36 @@ public class DialogFitTests
         Assert.Equal(Vector3.One, panel.transform.localScale);
     }
 
+    [Fact]
+    public void TheShrunkBoxClosesFromItsCloseButton()
+    {
+        int oldW = Screen.width, oldH = Screen.height;
+        try
+        {
+            Screen.width = 1024;
+            Screen.height = 768;
+            using var world = new TestWorld();
+            world.Host.ScriptedInput.ScreenSize = new Vector2(1024, 768);
+            world.Host.LoadScene("City.Box");
+            world.Host.RunFrames(10);
+            var box = GameObject.Find("Canvas/BoxView")!;
+            Assert.True(box.activeInHierarchy);
+            Assert.NotEqual(Vector3.One, GameObject.Find("Canvas/BoxView/Panel")!.transform.localScale);
+
+            var at = GameObject.Find("Canvas/BoxView/Panel/CloseBtn")!.GetComponent<RectTransform>()!.screenPosition;
+            world.Host.ScriptedInput.SetPointer(0, at, PointerPhase.Began);
+            world.Host.Step();
+            world.Host.ScriptedInput.SetPointer(0, at, PointerPhase.Ended);
+            world.Host.RunFrames(60);
+            Assert.False(box.activeInHierarchy, "the close button took the tap and closed the box");
+        }
+        finally
+        {
+            Screen.width = oldW;
+            Screen.height = oldH;
+        }
+    }
+
     private static void AssertOnScreen(RectTransform rt, int width, int height)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
