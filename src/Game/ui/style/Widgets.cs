@@ -25,6 +25,7 @@ public static class Widgets
     public static Image Dialog(string name, Component parent, Vector2 size, string title)
     {
         var p = Panel(name, parent, Center, Vector2.Zero, size, Palette.Night, 32);
+        p.gameObject.AddComponent<FitInParent>();
         p.outlineWidth = 4;
         p.outlineColor = Palette.Hex(0x5B8BE0, 0.9f);
         var band = Panel("TitleBand", p, Top, new Vector2(0, -26), new Vector2(size.X * 0.56f, 64), Palette.Orange, 22);
