@@ -23,6 +23,7 @@ internal static class DestroyBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? Math.Max(30, f) : 600;
         const float frameTime = 1f / 60f;
+        if (Array.IndexOf(args, "--sustained") >= 0) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         using var host = new HeadlessHost(frameTime);
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error; // no HUD listens to the score here; its warnings would flood the console
         var palette = new[] { new Color(0.9f, 0.75f, 0.55f), new Color(0.8f, 0.4f, 0.35f), new Color(0.55f, 0.7f, 0.85f) };
@@ -117,6 +118,7 @@ internal static class DestroyBench
             if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
         }
 
+        Console.WriteLine($"destroy:physics_installs {FramePhaseProbe.PhysicsCounters()}");
         latency.Sort();
         worst.Sort((a, c) => c.us.CompareTo(a.us));
         double gcInFrames = 0, physicsTotal = 0;

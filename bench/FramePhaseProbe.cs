@@ -70,6 +70,16 @@ internal sealed class FramePhaseProbe
         return world() is { } w && lastStep?.GetValue(w) is double d ? d : 0;
     }
 
+    /// <summary>The physics world's install counters: bakes it had to make itself, chunks added and kept.</summary>
+    public static string PhysicsCounters()
+    {
+        var t = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld");
+        var w = t?.GetProperty("Current", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+        if (w == null) return "unavailable";
+        string F(string n) => t!.GetField(n)?.GetValue(w)?.ToString() ?? "?";
+        return $"main_thread_bakes={F("MainThreadBakes")} chunks_added={F("ChunksAdded")} chunks_kept={F("ChunksKept")}";
+    }
+
     public void Install()
     {
         Runtime.AddSystem(new Edge(this, true));
