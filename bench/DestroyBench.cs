@@ -59,13 +59,46 @@ internal static class DestroyBench
                 mc.sharedMesh = mesh;
                 var t3 = Stopwatch.GetTimestamp();
                 Physics.SyncTransforms();
-                Console.WriteLine($"parts: install_prebaked_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1} alloc_mb={(GC.GetAllocatedBytesForCurrentThread() - a2) / 1e6:F1}");
+                Console.WriteLine($"parts: install_prebaked_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1} alloc_mb={(GC.GetAllocatedBytesForCurrentThread() - a2) / 1e6:F1} {FramePhaseProbe.PhysicsCounters()}");
                 mc.sharedMesh = old;
                 t3 = Stopwatch.GetTimestamp();
                 Physics.SyncTransforms();
                 Console.WriteLine($"parts: install_back_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1}");
                 mesh.Destroy(); mesher.Dispose();
             }
+            // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
+            var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
+            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
+            HashSet<(long, ulong)> Chunks(Mesh m)
+            {
+                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
+                var set = new HashSet<(long, ulong)>();
+                foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
+                    set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
+                return set;
+            }
+            var mA = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
+            mA.Prepare(b.voxelData!);
+            var meshA = mA.CreateMeshInstantly();
+            var cells = b.voxelData!.voxels.AsSpan();
+            var len = b.voxelData.length;
+            for (int z = 0; z < 6; z++) for (int y = 60; y < 66; y++) for (int x = 0; x < 6; x++) cells[x + len.x * (y + len.y * z)] = Voxel.emptyVoxel;
+            mA.Prepare(b.voxelData);
+            var meshB = mA.CreateMeshInstantly();
+            var a = Chunks(meshA); var c = Chunks(meshB);
+            int same = 0; foreach (var k in c) if (a.Contains(k)) same++;
+            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
+            // The same two meshes installed one after the other on the building's collider, both pre-baked.
+            var collider = (MeshCollider)b.targetCollider!;
+            Physics.BakeMesh(meshA, false); Physics.BakeMesh(meshB, false);
+            collider.sharedMesh = meshA;
+            Physics.SyncTransforms();
+            Console.WriteLine($"parts: installed_first {FramePhaseProbe.PhysicsCounters()}");
+            collider.sharedMesh = meshB;
+            var ts = Stopwatch.GetTimestamp();
+            Physics.SyncTransforms();
+            Console.WriteLine($"parts: swap_after_one_hole_ms={Stopwatch.GetElapsedTime(ts).TotalMilliseconds:F1} {FramePhaseProbe.PhysicsCounters()}");
+            meshA.Destroy(); meshB.Destroy(); mA.Dispose();
             Jobs.RunInline = false;
         }
         var rng = new Random(4242);
