@@ -35,11 +35,12 @@ internal static class DestroyBench
         // --parts: first times the pieces of one regeneration of the big building on this thread: the mesh, the
         // collider bake a worker would make, and installing that baked mesh on the collider (main thread).
         // Let the first mesh, its collider and the start-up isolation run finish before measuring.
-        for (int i = 0; i < 600 && (b.meshRegenerationActive || b.meshRegenerationRequested || b.colliderBakeActive || b.isolatorActive || b.isolatorRequested); i++)
+        for (int i = 0; i < 600 && (b.meshRegenerationActive || b.meshRegenerationRequested || b.colliderBakeActive || b.colliderBakeRequested || b.isolatorActive || b.isolatorRequested); i++)
         {
             host.Step();
             Thread.Sleep(2);
         }
+        Physics.SyncTransforms(); // the first install of the building's collider belongs to the level load too
 
         if (Array.IndexOf(args, "--parts") >= 0)
         {
