@@ -13,7 +13,8 @@ namespace Crumble.Bench;
 /// <summary>
 /// `bench -- destroy [frames]`: a 128 × 128 × 64 building takes a radius-6 sphere request every frame it accepts
 /// one, at a paced 60 frames per second with physics, debris and isolation running. Reports the frames from a
-/// request to the installed mesh that shows it, and the main thread's time per frame.
+/// request to the installed mesh that shows it, and the main thread's time per frame; the slowest frames are
+/// split by phase (see <see cref="FramePhaseProbe"/>).
 /// </summary>
 internal static class DestroyBench
 {
@@ -22,6 +23,7 @@ internal static class DestroyBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? Math.Max(30, f) : 600;
         const float frameTime = 1f / 60f;
+        if (Array.IndexOf(args, "--sustained") >= 0) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         using var host = new HeadlessHost(frameTime);
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error; // no HUD listens to the score here; its warnings would flood the console
         var palette = new[] { new Color(0.9f, 0.75f, 0.55f), new Color(0.8f, 0.4f, 0.35f), new Color(0.55f, 0.7f, 0.85f) };
@@ -30,13 +32,76 @@ internal static class DestroyBench
         ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
         var b = DestructionContent.Building("Bench Building", DestructionContent.HollowBuilding(new Int3(128, 128, 64), palette), Vector3.Zero);
 
+        // --parts: first times the pieces of one regeneration of the big building on this thread: the mesh, the
+        // collider bake a worker would make, and installing that baked mesh on the collider (main thread).
         // Let the first mesh, its collider and the start-up isolation run finish before measuring.
-        for (int i = 0; i < 600 && (b.meshRegenerationActive || b.meshRegenerationRequested || b.colliderBakeActive || b.isolatorActive || b.isolatorRequested); i++)
+        for (int i = 0; i < 600 && (b.meshRegenerationActive || b.meshRegenerationRequested || b.colliderBakeActive || b.colliderBakeRequested || b.isolatorActive || b.isolatorRequested); i++)
         {
             host.Step();
             Thread.Sleep(2);
         }
+        Physics.SyncTransforms(); // the first install of the building's collider belongs to the level load too
 
+        if (Array.IndexOf(args, "--parts") >= 0)
+        {
+            Jobs.RunInline = true;
+            for (int r = 0; r < 3; r++)
+            {
+                var mesher = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
+                long a0 = GC.GetAllocatedBytesForCurrentThread(); var t0 = Stopwatch.GetTimestamp();
+                mesher.Prepare(b.voxelData!);
+                var mesh = mesher.CreateMeshInstantly();
+                long a1 = GC.GetAllocatedBytesForCurrentThread(); var t1 = Stopwatch.GetTimestamp();
+                Physics.BakeMesh(mesh, false);
+                long a2 = GC.GetAllocatedBytesForCurrentThread(); var t2 = Stopwatch.GetTimestamp();
+                Console.WriteLine($"parts: verts={mesh.vertexCount} mesh_mb={(a1 - a0) / 1e6:F1} mesh_ms={Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} bake_mb={(a2 - a1) / 1e6:F1} bake_ms={Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
+                var mc = (MeshCollider)b.targetCollider!;
+                var old = mc.sharedMesh;
+                mc.sharedMesh = mesh;
+                var t3 = Stopwatch.GetTimestamp();
+                Physics.SyncTransforms();
+                Console.WriteLine($"parts: install_prebaked_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1} alloc_mb={(GC.GetAllocatedBytesForCurrentThread() - a2) / 1e6:F1} {FramePhaseProbe.PhysicsCounters()}");
+                mc.sharedMesh = old;
+                t3 = Stopwatch.GetTimestamp();
+                Physics.SyncTransforms();
+                Console.WriteLine($"parts: install_back_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1}");
+                mesh.Destroy(); mesher.Dispose();
+            }
+            // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
+            var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
+            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
+            HashSet<(long, ulong)> Chunks(Mesh m)
+            {
+                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
+                var set = new HashSet<(long, ulong)>();
+                foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
+                    set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
+                return set;
+            }
+            var mA = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
+            mA.Prepare(b.voxelData!);
+            var meshA = mA.CreateMeshInstantly();
+            var cells = b.voxelData!.voxels.AsSpan();
+            var len = b.voxelData.length;
+            for (int z = 0; z < 6; z++) for (int y = 60; y < 66; y++) for (int x = 0; x < 6; x++) cells[x + len.x * (y + len.y * z)] = Voxel.emptyVoxel;
+            mA.Prepare(b.voxelData);
+            var meshB = mA.CreateMeshInstantly();
+            var a = Chunks(meshA); var c = Chunks(meshB);
+            int same = 0; foreach (var k in c) if (a.Contains(k)) same++;
+            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
+            // The same two meshes installed one after the other on the building's collider, both pre-baked.
+            var collider = (MeshCollider)b.targetCollider!;
+            Physics.BakeMesh(meshA, false); Physics.BakeMesh(meshB, false);
+            collider.sharedMesh = meshA;
+            Physics.SyncTransforms();
+            Console.WriteLine($"parts: installed_first {FramePhaseProbe.PhysicsCounters()}");
+            collider.sharedMesh = meshB;
+            var ts = Stopwatch.GetTimestamp();
+            Physics.SyncTransforms();
+            Console.WriteLine($"parts: swap_after_one_hole_ms={Stopwatch.GetElapsedTime(ts).TotalMilliseconds:F1} {FramePhaseProbe.PhysicsCounters()}");
+            meshA.Destroy(); meshB.Destroy(); mA.Dispose();
+            Jobs.RunInline = false;
+        }
         var rng = new Random(4242);
         var pending = new List<(int accepted, int cleared)>();
         var latency = new List<double>();
@@ -54,6 +119,9 @@ internal static class DestroyBench
                 }
         };
 
+        var probe = new FramePhaseProbe();
+        probe.Install();
+        var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
         var pauseBefore = GC.GetTotalPauseDuration();
         long mainAlloc = 0, totalBefore = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
@@ -68,10 +136,14 @@ internal static class DestroyBench
                 var p = front ? new Vector3(rng.Next(4, 124), rng.Next(4, 124), 0.5f) : new Vector3(0.5f, rng.Next(4, 124), rng.Next(4, 60));
                 if (b.AddDestruction_Sphere(p, 6, null)) { pending.Add((frame, -1)); requests++; }
             }
-            long __m = GC.GetAllocatedBytesForCurrentThread();
+            long allocAtStart = GC.GetAllocatedBytesForCurrentThread();
+            probe.BeginFrame();
             host.Step();
-            mainAlloc += GC.GetAllocatedBytesForCurrentThread() - __m;
-            frameUs.Add(sw.Elapsed.TotalMicroseconds);
+            probe.EndFrame();
+            mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
+            double us = sw.Elapsed.TotalMicroseconds;
+            frameUs.Add(us);
+            worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
             wasActive = active;
@@ -80,7 +152,25 @@ internal static class DestroyBench
             if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
         }
 
+        Console.WriteLine($"destroy:physics_installs {FramePhaseProbe.PhysicsCounters()}");
         latency.Sort();
+        worst.Sort((a, c) => c.us.CompareTo(a.us));
+        double gcInFrames = 0, physicsTotal = 0;
+        foreach (var w in worst) { gcInFrames += w.gc; physicsTotal += w.physics; }
+        // Which phase the frames over 33 ms spend their time in.
+        int slow = 0; double sPre = 0, sInstall = 0, sStep = 0, sUpdate = 0, sGc = 0, sOther = 0;
+        foreach (var w in worst)
+        {
+            if (w.us < 33_000) continue;
+            slow++; sPre += w.pre; sInstall += w.flush; sStep += w.step; sUpdate += w.update; sGc += w.gc;
+            sOther += w.us / 1000 - w.pre - w.physics - w.update - w.late - w.tail;
+        }
+        Console.WriteLine($"destroy:slow_frames over33ms={slow} starts_fixedupdate_ms={sPre:F0} collider_install_ms={sInstall:F0} world_step_ms={sStep:F0} update_ms={sUpdate:F0} gc_pause_ms={sGc:F0} other_ms={sOther:F0}");
+        for (int i = 0; i < Math.Min(6, worst.Count); i++)
+        {
+            var w = worst[i];
+            Console.WriteLine($"destroy:worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} destroys_ms={w.tail:F1} physics_ms={w.physics:F1} (collider_install_ms={w.flush:F1} world_step_ms={w.step:F1}) update_ms={w.update:F1} late_ms={w.late:F1} systems_ms={w.systems:F1} gc_pause_ms={w.gc:F1} gc_counts={w.g0}/{w.g1}/{w.g2}");
+        }
         frameUs.Sort();
         static double Median(List<double> l) => l.Count == 0 ? double.NaN : l.Count % 2 == 1 ? l[l.Count / 2] : 0.5 * (l[l.Count / 2 - 1] + l[l.Count / 2]);
         Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count}");

@@ -15,10 +15,14 @@ public static class DestructionContent
 {
     private static Template? debris, cutPiece, looseVoxel;
 
-    /// <summary>Small rounded chunks: a body, pushed away from the blast, back to the pool after 1–3 s.</summary>
+    /// <summary>
+    /// Small rounded chunks: a body, pushed away from the blast, back to the pool after 1–3 s. A box around the
+    /// chunk's mesh collides for it: a blast spawns dozens of them, and a hull per chunk (a bake on a worker,
+    /// then its install on the main thread) costs far more than such a short-lived piece is worth.
+    /// </summary>
     public static Template Debris => debris ??= new Template("Debris", go =>
     {
-        var vo = AddVoxelObject(go, body: true, EmptyAction.None);
+        var vo = AddVoxelObject(go, body: true, EmptyAction.None, boxCollider: true);
         vo.setPivot = false;
         vo.dynamicSettings = new DynSettings { destructionMode = DestructionMode.Remove };
         vo.isoSettings = new IsoSettings { isolationMode = IsolationMode.None, runIsolationOnStart = false };
@@ -49,19 +53,28 @@ public static class DestructionContent
         go.AddComponent<TimedRemoval>().lifetime = 3f;
     });
 
-    /// <summary>A voxel object node: the component on <paramref name="go"/>, its mesh on a child, a convex collider and body when asked.</summary>
-    public static DynamicVoxelObj AddVoxelObject(GameObject go, bool body, EmptyAction emptyAction)
+    /// <summary>
+    /// A voxel object node: the component on <paramref name="go"/>, its mesh on a child, a body when asked, and a
+    /// mesh collider (convex on a body) or, with <paramref name="boxCollider"/>, a box fitted to each new mesh.
+    /// </summary>
+    public static DynamicVoxelObj AddVoxelObject(GameObject go, bool body, EmptyAction emptyAction, bool boxCollider = false)
     {
         var child = new GameObject("Voxel Mesh");
         child.transform.SetParent(go.transform, false);
         var mf = child.AddComponent<MeshFilter>();
         child.AddComponent<MeshRenderer>();
-        var mc = child.AddComponent<MeshCollider>();
-        mc.convex = body;
+        Collider collider;
+        if (boxCollider) collider = child.AddComponent<BoxCollider>();
+        else
+        {
+            var mc = child.AddComponent<MeshCollider>();
+            mc.convex = body;
+            collider = mc;
+        }
         if (body) go.AddComponent<Rigidbody>();
         var vo = go.AddComponent<DynamicVoxelObj>();
         vo.targetFilter = mf;
-        vo.targetCollider = mc;
+        vo.targetCollider = collider;
         vo.meshSettings = new MeshSettingsObj { emptyAction = emptyAction };
         return vo;
     }

@@ -22,6 +22,7 @@ public partial class VoxelObjBase
         if (targetFilter != null) targetFilter.sharedMesh = null;
         if (targetCollider is MeshCollider mc) mc.sharedMesh = null;
         else if (targetCollider is BoxCollider box) box.size = System.Numerics.Vector3.Zero;
+        ReleaseColliderMesh(all: true);
         isCreated = false;
         if (regenerationRunning)
         {

@@ -135,7 +135,7 @@ public partial class VoxelObjBase
 
     public virtual void SetMesh(Mesh? m, bool editorMode)
     {
-        if (cMesh != null && !ReferenceEquals(cMesh, m)) cMesh.Destroy();
+        var previous = cMesh;
         cMesh = m;
         onMeshGenerated?.Invoke(m);
         Mesh? effective = m != null && m.vertexCount > 0 ? m : null;
@@ -152,7 +152,15 @@ public partial class VoxelObjBase
             }
         }
         dynamicObstacle?.ResetObstacle();
-        if (targetCollider == null) return;
+        // Still held by the collider while the new mesh is baked, the previous mesh is destroyed later.
+        if (!HandOverCollider(previous, m, effective, editorMode) && previous != null && !ReferenceEquals(previous, m)) previous.Destroy();
+        ReleaseColliderMesh();
+    }
+
+    // Gives the collider the new mesh (at once or through a bake); true when it keeps the previous one meanwhile.
+    private bool HandOverCollider(Mesh? previous, Mesh? m, Mesh? effective, bool editorMode)
+    {
+        if (targetCollider == null) return false;
         var settings = meshSettings;
         if (effective != null)
         {
@@ -161,7 +169,18 @@ public partial class VoxelObjBase
                 bool threaded = settings != null && settings.useThreadedCollisionBaking;
                 mc.cookingOptions = threaded ? settings!.cookingOptions : MeshColliderCookingOptions.None;
                 if (editorMode || !threaded) mc.sharedMesh = effective;
-                else colliderBakeRequested = true;
+                else
+                {
+                    colliderBakeRequested = true;
+                    // The collider keeps the mesh it has until the bake of the new one is installed: destroying it
+                    // now would take the object's whole collision away for the frames of the bake, and the
+                    // install would then rebuild every chunk instead of swapping the few that changed.
+                    if (previous != null && !ReferenceEquals(previous, m) && ReferenceEquals(mc.sharedMesh, previous))
+                    {
+                        RetireColliderMesh(previous);
+                        return true;
+                    }
+                }
             }
             else if (targetCollider is BoxCollider box)
             {
@@ -171,5 +190,24 @@ public partial class VoxelObjBase
         }
         else if (targetCollider is MeshCollider mc) mc.sharedMesh = null;
         else if (targetCollider is BoxCollider box) box.size = System.Numerics.Vector3.Zero;
+        return false;
+    }
+
+    // The mesh still in the collider while its successor is baked (only the object's own meshes land here).
+    private Mesh? colliderMesh;
+
+    private void RetireColliderMesh(Mesh mesh)
+    {
+        if (colliderMesh != null && !ReferenceEquals(colliderMesh, mesh)) colliderMesh.Destroy();
+        colliderMesh = mesh;
+    }
+
+    /// <summary>Destroys the retired collider mesh once the collider no longer holds it (or always, with <paramref name="all"/>).</summary>
+    private void ReleaseColliderMesh(bool all = false)
+    {
+        if (colliderMesh == null) return;
+        if (!all && targetCollider is MeshCollider mc && Component.Alive(mc) && ReferenceEquals(mc.sharedMesh, colliderMesh)) return;
+        if (!ReferenceEquals(colliderMesh, cMesh)) colliderMesh.Destroy();
+        colliderMesh = null;
     }
 }

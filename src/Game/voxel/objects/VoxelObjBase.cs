@@ -92,6 +92,7 @@ public partial class VoxelObjBase : Behaviour
         {
             colliderBakeActive = false;
             colliderBaker?.FinishBaking();
+            ReleaseColliderMesh();
             if (frozeBody && meshSettings is { freezeRbWhileBaking: true } && GetComponent<Rigidbody>() is { } body)
             {
                 body.isKinematic = false;
@@ -114,7 +115,11 @@ public partial class VoxelObjBase : Behaviour
         regeneration = null;
     }
 
-    protected override void OnDestroy() => DisposeAll();
+    protected override void OnDestroy()
+    {
+        ReleaseColliderMesh(all: true);
+        DisposeAll();
+    }
     protected override void OnApplicationQuit() => DisposeAll();
 
     public virtual bool CanDestroyObject() => true;

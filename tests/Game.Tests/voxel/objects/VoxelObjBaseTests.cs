@@ -36,6 +36,38 @@ public class VoxelObjBaseTests
         Assert.Equal(pivot, obj.targetFilter.transform.localPosition);
     }
 
+    // While the collider of a new mesh is baked on a worker, the object keeps colliding with its previous mesh;
+    // a frame without collision lets everything resting on it fall through.
+    [Fact]
+    public void TheColliderKeepsThePreviousMeshUntilTheNewBakeIsInstalled()
+    {
+        using var host = new HeadlessHost();
+        var obj = Make(collider: c => c.AddComponent<MeshCollider>());
+        obj.setPivot = false;
+        obj.AssignVoxelData(Box(6, 4, 6), false);
+        Assert.True(Settle(host, obj));
+        var collider = (MeshCollider)obj.targetCollider!;
+        var first = obj.cMesh!;
+        Assert.Same(first, collider.sharedMesh);
+        bool Solid() => Physics.Raycast(new Vector3(4, 10, 4), -Vector3.UnitY, out var hit, 20f) && MathF.Abs(hit.point.Y - 3.5f) < 1e-3f;
+        Assert.True(Solid());
+
+        obj.voxelData!.voxels[VoxelData.To1D(0, 3, 0, obj.voxelData.length)] = Voxel.emptyVoxel;
+        obj.meshRegenerationRequested = true;
+        int frames = 0;
+        while (frames++ < 600 && (obj.meshRegenerationActive || obj.meshRegenerationRequested || obj.colliderBakeActive || obj.colliderBakeRequested))
+        {
+            host.Step();
+            Assert.True(Solid(), $"no collision in frame {frames}");
+            System.Threading.Thread.Sleep(1);
+        }
+        Assert.NotSame(first, obj.cMesh);
+        Assert.Same(obj.cMesh, collider.sharedMesh);
+        Assert.True(first.IsDestroyed);
+        Assert.False(obj.cMesh!.IsDestroyed);
+        Assert.True(Solid());
+    }
+
     [Theory]
     [InlineData(EmptyAction.Destroy)]
     [InlineData(EmptyAction.Deactive)]

@@ -1,0 +1,105 @@
+using System;
+using System.Diagnostics;
+using Crumble.Engine;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// Splits a frame's main-thread time into the physics world steps, the updates with their sequences and the
+/// rest, by sitting first and last in every stage of the loop. Also notes the GC pause inside the frame.
+/// </summary>
+internal sealed class FramePhaseProbe
+{
+    public double preMs, tailMs, flushMs, stepMs, physicsMs, updateMs, lateMs, systemsMs, gcMs;
+    public int gen0, gen1, gen2;
+
+    private long mark, frameStart, updateStart, lateStart;
+    private TimeSpan pauseAtStart;
+    private int g0, g1, g2;
+
+    private sealed class Edge : IEngineSystem
+    {
+        private readonly FramePhaseProbe probe;
+        private readonly bool first;
+        public Edge(FramePhaseProbe p, bool first) { probe = p; this.first = first; }
+        public int Order => first ? int.MinValue : int.MaxValue;
+        public void FixedStep(float dt)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (first && probe.preMs < 0) probe.preMs = Stopwatch.GetElapsedTime(probe.frameStart, now).TotalMilliseconds;
+            if (first)
+            {
+                // Applying pending collider changes first: mesh-collider installs show apart from the world step.
+                Physics.SyncTransforms();
+                long flushed = Stopwatch.GetTimestamp();
+                probe.flushMs += Stopwatch.GetElapsedTime(now, flushed).TotalMilliseconds;
+                probe.mark = now;
+            }
+            else
+            {
+                probe.stepMs += probe.LastStep(); probe.physicsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.updateStart = now;
+            }
+        }
+        public void AfterUpdate()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (first) { probe.updateMs = Stopwatch.GetElapsedTime(probe.updateStart, now).TotalMilliseconds; probe.mark = now; }
+            else { probe.systemsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.lateStart = now; }
+        }
+        public void BeforeRender()
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (first) { probe.lateMs = Stopwatch.GetElapsedTime(probe.lateStart, now).TotalMilliseconds; probe.mark = now; }
+            else { probe.systemsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.lateStart = now; }
+        }
+    }
+
+    private System.Reflection.PropertyInfo? lastStep;
+    private Func<object?>? world;
+
+    // The world step's own duration, as the physics world measures it.
+    private double LastStep()
+    {
+        if (world == null)
+        {
+            var t = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld");
+            var cur = t?.GetProperty("Current", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+            lastStep = t?.GetProperty("LastStepMilliseconds");
+            world = () => cur?.GetValue(null);
+        }
+        return world() is { } w && lastStep?.GetValue(w) is double d ? d : 0;
+    }
+
+    /// <summary>The physics world's install counters: bakes it had to make itself, chunks added and kept.</summary>
+    public static string PhysicsCounters()
+    {
+        var t = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld");
+        var w = t?.GetProperty("Current", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+        if (w == null) return "unavailable";
+        string F(string n) => t!.GetField(n)?.GetValue(w)?.ToString() ?? "?";
+        return $"main_thread_bakes={F("MainThreadBakes")} chunks_added={F("ChunksAdded")} chunks_kept={F("ChunksKept")}";
+    }
+
+    public void Install()
+    {
+        Runtime.AddSystem(new Edge(this, true));
+        Runtime.AddSystem(new Edge(this, false));
+    }
+
+    public void BeginFrame()
+    {
+        tailMs = flushMs = stepMs = physicsMs = updateMs = lateMs = systemsMs = 0;
+        preMs = -1;
+        frameStart = updateStart = Stopwatch.GetTimestamp();
+        pauseAtStart = GC.GetTotalPauseDuration();
+        g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
+    }
+
+    public void EndFrame()
+    {
+        tailMs = Stopwatch.GetElapsedTime(lateStart, Stopwatch.GetTimestamp()).TotalMilliseconds;
+        if (preMs < 0) preMs = 0;
+        gcMs = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
+        gen0 = GC.CollectionCount(0) - g0; gen1 = GC.CollectionCount(1) - g1; gen2 = GC.CollectionCount(2) - g2;
+    }
+}
