@@ -176,6 +176,40 @@ public class MeshColliderTests
     }
 
     [Theory]
+    [InlineData(5.5f, true)]   // right over the punched-out quad
+    [InlineData(4.5f, false)]  // beside it
+    public void AfterAFullReMeshABoxAsleepOverTheNewHoleFallsAtOnceAndTheOldChunksLeaveTheWorld(float x, bool falls)
+    {
+        using var host = new HeadlessHost();
+        var mesh = Slab();
+        var mc = new GameObject("slab").AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        var rb = DynamicBox("box", new Vector3(x, 0.3f, 5.5f), new Vector3(0.5f, 0.5f, 0.5f));
+        host.RunSeconds(4f);
+        var w = PhysicsWorld.Current!;
+        Assert.False(rb.Entry!.Body.IsActive, "the box should have fallen asleep on the slab");
+        int bodies = w.World.RigidBodies.Count;
+        w.RetireShapesPerStep = 64; // the old slab's 3,200 triangles then take about 50 steps to leave
+
+        // Every chunk changes (the slab rises a hair), so the old chunks take many steps to leave the world;
+        // none of them may hold the box up over the hole meanwhile.
+        var holed = Slab(holeX: 25, holeZ: 25);
+        var v = holed.vertices;
+        for (int i = 0; i < v.Length; i++) v[i].Y += 0.001f;
+        mesh.vertices = v; mesh.triangles = holed.triangles;
+        P.BakeMesh(mesh, false);
+        mc.sharedMesh = mesh;
+        host.RunSeconds(0.1f);
+        if (falls) Assert.True(rb.transform.position.Y < 0.22f, $"box held up at y={rb.transform.position.Y}");
+        else Assert.InRange(rb.transform.position.Y, 0.2f, 0.3f);
+        host.RunSeconds(2f);
+        if (falls) Assert.True(rb.transform.position.Y < -1f, $"box still at y={rb.transform.position.Y}");
+        else Assert.InRange(rb.transform.position.Y, 0.2f, 0.3f);
+        // Once the swap has settled the world holds as many bodies as before: the new chunks, no old ones.
+        Assert.Equal(bodies, w.World.RigidBodies.Count);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void RemovingOrDestroyingTheMeshRemovesTheCollision(bool destroy)

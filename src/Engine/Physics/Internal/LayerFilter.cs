@@ -10,6 +10,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody.Tag is not BodyEntry ea || b.RigidBody.Tag is not BodyEntry eb) return true;
+        if (ea.Removed || eb.Removed) return false; // a retired mesh chunk waiting to leave the world
         if (ea.Rb is { detectCollisions: false } || eb.Rb is { detectCollisions: false }) return false;
         var ca = ea.ColliderOf(a.ShapeId);
         var cb = eb.ColliderOf(b.ShapeId);

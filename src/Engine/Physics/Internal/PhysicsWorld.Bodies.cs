@@ -89,7 +89,7 @@ internal sealed partial class PhysicsWorld
     {
         var st = c.State!;
         if (st.Entry != null && st.Entry.Rb == null) RemoveEntry(st.Entry);
-        foreach (var ch in st.Chunks) RemoveEntry(ch.Entry);
+        foreach (var ch in st.Chunks) RetireChunk(ch.Entry);
         st.Chunks.Clear();
         st.InstalledMeshVersion = -1;
         staticColliders.Remove(c);
@@ -102,6 +102,51 @@ internal sealed partial class PhysicsWorld
         e.Removed = true;
         movingEntries.Remove(e);
         World.Remove(e.Body);
+    }
+
+    /// <summary>Shapes dropped from the world per step when draining retired mesh chunks (a few milliseconds' worth).</summary>
+    internal int RetireShapesPerStep = 256;
+    private readonly Queue<BodyEntry> retired = new();
+
+    /// <summary>
+    /// Takes a mesh chunk out of play at once but leaves its Jitter body to be dropped over the next steps:
+    /// removing triangle proxies from the tree is the slow part of a swap (a big cut replaces thousands of
+    /// chunks), while the replacement chunk must collide in the same frame. A retired body is invisible to
+    /// queries (<see cref="BodyEntry.Removed"/>) and gets no new contacts (the broad-phase filter).
+    /// </summary>
+    private void RetireChunk(BodyEntry e)
+    {
+        if (e.Removed) return;
+        ForgetPairsOf(e);
+        e.Removed = true;
+        movingEntries.Remove(e);
+        if (e.Body.Contacts.Count > 0)
+        {
+            // What rested on the old chunk must wake up and find the new one (or fall if the support is gone).
+            arbiterScratch.Clear();
+            foreach (var arb in e.Body.Contacts) arbiterScratch.Add(arb);
+            foreach (var arb in arbiterScratch)
+            {
+                var other = arb.Body1 == e.Body ? arb.Body2 : arb.Body1;
+                if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+                World.Remove(arb);
+            }
+            arbiterScratch.Clear();
+        }
+        retired.Enqueue(e);
+    }
+
+    private readonly List<Jitter2.Dynamics.Arbiter> arbiterScratch = new();
+
+    /// <summary>Drops retired chunk bodies from the world, a bounded number of shapes per call.</summary>
+    private void DrainRetired(int shapeBudget)
+    {
+        while (retired.Count > 0 && shapeBudget > 0)
+        {
+            var e = retired.Dequeue();
+            shapeBudget -= Math.Max(1, e.Body.Shapes.Count);
+            World.Remove(e.Body);
+        }
     }
 
     private BodyEntry NewEntry(BodyKind kind, MotionType motion, Transform t, Vector3 position, Quaternion rotation)
@@ -173,7 +218,7 @@ internal sealed partial class PhysicsWorld
         {
             var key = (old.Chunk.Cell, old.Chunk.Hash);
             if (wanted.Remove(key)) { kept.Add(old); ChunksKept++; }
-            else RemoveEntry(old.Entry);
+            else RetireChunk(old.Entry);
         }
         st.Chunks.Clear();
         st.Chunks.AddRange(kept);

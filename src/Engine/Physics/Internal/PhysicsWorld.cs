@@ -138,6 +138,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void FixedStep(float dt)
     {
         Flush();
+        DrainRetired(RetireShapesPerStep);
         World.Gravity = Physics.gravity.J();
         PushTransforms(dt);
         foreach (var w in Wheels.ToArray()) if (w.isActiveAndEnabled) w.Simulate(dt);
