@@ -52,7 +52,8 @@ internal sealed partial class PhysicsWorld
             var before = oldBounds;
             if (mc.sharedMesh == null || mc.sharedMesh.IsDestroyed)
             {
-                foreach (var ch in st.Chunks) RemoveEntry(ch.Entry);
+                foreach (var ch in st.Chunks) if (!ch.Entry.Removed) retireScratch.Add(ch.Entry);
+                RetireChunks(retireScratch);
                 st.Chunks.Clear();
                 st.InstalledMeshVersion = -1;
             }
@@ -89,7 +90,8 @@ internal sealed partial class PhysicsWorld
     {
         var st = c.State!;
         if (st.Entry != null && st.Entry.Rb == null) RemoveEntry(st.Entry);
-        foreach (var ch in st.Chunks) RetireChunk(ch.Entry);
+        foreach (var ch in st.Chunks) if (!ch.Entry.Removed) retireScratch.Add(ch.Entry);
+        RetireChunks(retireScratch);
         st.Chunks.Clear();
         st.InstalledMeshVersion = -1;
         staticColliders.Remove(c);
@@ -109,33 +111,37 @@ internal sealed partial class PhysicsWorld
     private readonly Queue<BodyEntry> retired = new();
 
     /// <summary>
-    /// Takes a mesh chunk out of play at once but leaves its Jitter body to be dropped over the next steps:
-    /// removing triangle proxies from the tree is the slow part of a swap (a big cut replaces thousands of
-    /// chunks), while the replacement chunk must collide in the same frame. A retired body is invisible to
-    /// queries (<see cref="BodyEntry.Removed"/>) and gets no new contacts (the broad-phase filter).
+    /// Takes mesh chunks of one collider out of play at once but leaves their Jitter bodies to be dropped over
+    /// the next steps: removing triangle proxies from the tree is the slow part of a swap (a big cut replaces
+    /// thousands of chunks), while the replacement chunks must collide in the same frame. A retired body is
+    /// invisible to queries (<see cref="BodyEntry.Removed"/>) and gets no new contacts (the broad-phase filter).
     /// </summary>
-    private void RetireChunk(BodyEntry e)
+    private void RetireChunks(List<BodyEntry> batch)
     {
-        if (e.Removed) return;
-        ForgetPairsOf(e);
-        e.Removed = true;
-        movingEntries.Remove(e);
-        if (e.Body.Contacts.Count > 0)
+        if (batch.Count == 0) return;
+        foreach (var e in batch) e.Removed = true;
+        ForgetRetiredChunkPairs(batch[0].EventKey);
+        foreach (var e in batch)
         {
-            // What rested on the old chunk must wake up and find the new one (or fall if the support is gone).
-            arbiterScratch.Clear();
-            foreach (var arb in e.Body.Contacts) arbiterScratch.Add(arb);
-            foreach (var arb in arbiterScratch)
+            if (e.Body.Contacts.Count > 0)
             {
-                var other = arb.Body1 == e.Body ? arb.Body2 : arb.Body1;
-                if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
-                World.Remove(arb);
+                // What rested on the old chunk must wake up and find the new one (or fall if the support is gone).
+                arbiterScratch.Clear();
+                foreach (var arb in e.Body.Contacts) arbiterScratch.Add(arb);
+                foreach (var arb in arbiterScratch)
+                {
+                    var other = arb.Body1 == e.Body ? arb.Body2 : arb.Body1;
+                    if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+                    World.Remove(arb);
+                }
+                arbiterScratch.Clear();
             }
-            arbiterScratch.Clear();
+            retired.Enqueue(e);
         }
-        retired.Enqueue(e);
+        batch.Clear();
     }
 
+    private readonly List<BodyEntry> retireScratch = new();
     private readonly List<Jitter2.Dynamics.Arbiter> arbiterScratch = new();
 
     /// <summary>Drops retired chunk bodies from the world, a bounded number of shapes per call.</summary>
@@ -211,17 +217,20 @@ internal sealed partial class PhysicsWorld
     {
         var st = mc.State!;
         var t = mc.transform;
-        var wanted = new Dictionary<(long, ulong), BakedChunk>(baked.Chunks.Length);
+        // Scratch kept across installs: a swap of a big building diffs thousands of chunks every few frames.
+        var wanted = chunkDiff;
+        wanted.Clear();
         foreach (var ch in baked.Chunks) wanted[(ch.Cell, ch.Hash)] = ch;
-        var kept = new List<MeshChunkBody>(st.Chunks.Count);
-        foreach (var old in st.Chunks)
+        var chunks = st.Chunks;
+        int keep = 0;
+        for (int i = 0; i < chunks.Count; i++)
         {
-            var key = (old.Chunk.Cell, old.Chunk.Hash);
-            if (wanted.Remove(key)) { kept.Add(old); ChunksKept++; }
-            else RetireChunk(old.Entry);
+            var old = chunks[i];
+            if (wanted.Remove((old.Chunk.Cell, old.Chunk.Hash))) { chunks[keep++] = old; ChunksKept++; }
+            else if (!old.Entry.Removed) retireScratch.Add(old.Entry);
         }
-        st.Chunks.Clear();
-        st.Chunks.AddRange(kept);
+        chunks.RemoveRange(keep, chunks.Count - keep);
+        RetireChunks(retireScratch);
         var pos = t.position; var rot = t.rotation;
         foreach (var ch in wanted.Values)
         {
@@ -238,7 +247,10 @@ internal sealed partial class PhysicsWorld
         st.InstalledMeshVersion = baked.Version;
         st.InstalledMeshId = baked.MeshId;
         st.PlacedVersion = t.Version;
+        wanted.Clear();
     }
+
+    private readonly Dictionary<(long, ulong), BakedChunk> chunkDiff = new();
 
     private void BuildCharacter(CharacterController cc)
     {

@@ -64,6 +64,40 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
+    /// <summary>
+    /// <see cref="ForgetPairsOf"/> for a batch of retired chunks sharing one event key, in one pass over the
+    /// pairs (a big re-mesh retires thousands of chunks while hundreds of pairs are live).
+    /// </summary>
+    private void ForgetRetiredChunkPairs(int key)
+    {
+        pairScratch.Clear();
+        foreach (var p in pairs.Values) if (p.A.EventKey == key || p.B.EventKey == key) pairScratch.Add(p);
+        foreach (var p in pairScratch)
+        {
+            for (int i = p.Arbiters.Count - 1; i >= 0; i--)
+            {
+                var arb = p.Arbiters[i];
+                if (arb.Body1.Tag is not BodyEntry { Removed: true } && arb.Body2.Tag is not BodyEntry { Removed: true }) continue;
+                arbiterPairs.Remove(arb);
+                p.Arbiters.RemoveAt(i);
+            }
+            if (p.Arbiters.Count > 0)
+            {
+                // Other chunks of the same collider still touch: carry on with one of them.
+                var arb = p.Arbiters[0];
+                var (a, b) = ((BodyEntry)arb.Body1.Tag!, (BodyEntry)arb.Body2.Tag!);
+                if (a.EventKey > b.EventKey) (a, b) = (b, a);
+                p.A = a; p.B = b;
+                continue;
+            }
+            if (p.Entered) { p.Grace = 2; continue; } // a re-bake swaps chunks: wait for the new one
+            pairs.Remove(p.Key);
+        }
+        pairScratch.Clear();
+    }
+
+    private readonly List<Pair> pairScratch = new();
+
     private void ForgetPairsOf(BodyEntry e)
     {
         var touched = new List<Pair>();
