@@ -32,6 +32,15 @@ public abstract class MesherBase : VoxelJob
         throw new NotImplementedException("Get Mesh method not implemented!");
     }
 
+    /// <summary>Moves a filled mesh-data block into a new mesh and sets the bounds the buffer job computed.</summary>
+    protected static Mesh CreateMesh(WritableMeshData data, MeshUpdateFlags flags, NativeArray<System.Numerics.Vector3> boundValues)
+    {
+        var mesh = new Mesh();
+        data.ApplyAndDispose(mesh, flags);
+        mesh.bounds = new Bounds(boundValues[0], boundValues[1]);
+        return mesh;
+    }
+
     /// <summary>Mask entries one slice of a grid of this size can need: m × m for the longest axis m.</summary>
     public static int GetMaskLength(Int3 length)
     {

@@ -108,13 +108,7 @@ public sealed class TripleGreedyMesher : MesherBase, IVoxMesher
         return Finish(job.dataArray);
     }
 
-    private Mesh Finish(WritableMeshData data)
-    {
-        var mesh = new Mesh();
-        data.ApplyAndDispose(mesh, noUpdateFlags);
-        mesh.bounds = new Bounds(boundValues[0], boundValues[1]);
-        return mesh;
-    }
+    private Mesh Finish(WritableMeshData data) => CreateMesh(data, noUpdateFlags, boundValues);
 
     private void CompleteAll()
     {
