@@ -74,22 +74,7 @@ internal sealed partial class PhysicsWorld
         foreach (var p in pairs.Values) if (p.A.EventKey == key || p.B.EventKey == key) pairScratch.Add(p);
         foreach (var p in pairScratch)
         {
-            for (int i = p.Arbiters.Count - 1; i >= 0; i--)
-            {
-                var arb = p.Arbiters[i];
-                if (arb.Body1.Tag is not BodyEntry { Removed: true } && arb.Body2.Tag is not BodyEntry { Removed: true }) continue;
-                arbiterPairs.Remove(arb);
-                p.Arbiters.RemoveAt(i);
-            }
-            if (p.Arbiters.Count > 0)
-            {
-                // Other chunks of the same collider still touch: carry on with one of them.
-                var arb = p.Arbiters[0];
-                var (a, b) = ((BodyEntry)arb.Body1.Tag!, (BodyEntry)arb.Body2.Tag!);
-                if (a.EventKey > b.EventKey) (a, b) = (b, a);
-                p.A = a; p.B = b;
-                continue;
-            }
+            if (DropArbiters(p, static (arb, _) => arb.Body1.Tag is BodyEntry { Removed: true } || arb.Body2.Tag is BodyEntry { Removed: true }, null)) continue;
             if (p.Entered) { p.Grace = 2; continue; } // a re-bake swaps chunks: wait for the new one
             pairs.Remove(p.Key);
         }
@@ -98,28 +83,34 @@ internal sealed partial class PhysicsWorld
 
     private readonly List<Pair> pairScratch = new();
 
+    /// <summary>
+    /// Drops the pair's arbiters that <paramref name="drop"/> picks. True when others remain: other chunks of
+    /// the same collider still touch, and the pair carries on with one of them.
+    /// </summary>
+    private bool DropArbiters(Pair p, Func<Arbiter, RigidBody?, bool> drop, RigidBody? body)
+    {
+        for (int i = p.Arbiters.Count - 1; i >= 0; i--)
+        {
+            var arb = p.Arbiters[i];
+            if (!drop(arb, body)) continue;
+            arbiterPairs.Remove(arb);
+            p.Arbiters.RemoveAt(i);
+        }
+        if (p.Arbiters.Count == 0) return false;
+        var first = p.Arbiters[0];
+        var (a, b) = ((BodyEntry)first.Body1.Tag!, (BodyEntry)first.Body2.Tag!);
+        if (a.EventKey > b.EventKey) (a, b) = (b, a);
+        p.A = a; p.B = b;
+        return true;
+    }
+
     private void ForgetPairsOf(BodyEntry e)
     {
         var touched = new List<Pair>();
         foreach (var p in pairs.Values) if (p.A.EventKey == e.EventKey || p.B.EventKey == e.EventKey) touched.Add(p);
         foreach (var p in touched)
         {
-            for (int i = p.Arbiters.Count - 1; i >= 0; i--)
-            {
-                var arb = p.Arbiters[i];
-                if (arb.Body1 != e.Body && arb.Body2 != e.Body) continue;
-                arbiterPairs.Remove(arb);
-                p.Arbiters.RemoveAt(i);
-            }
-            if (p.Arbiters.Count > 0)
-            {
-                // Other chunks of the same collider still touch: carry on with one of them.
-                var arb = p.Arbiters[0];
-                var (a, b) = ((BodyEntry)arb.Body1.Tag!, (BodyEntry)arb.Body2.Tag!);
-                if (a.EventKey > b.EventKey) (a, b) = (b, a);
-                p.A = a; p.B = b;
-                continue;
-            }
+            if (DropArbiters(p, static (arb, body) => arb.Body1 == body || arb.Body2 == body, e.Body)) continue;
             if (e.IsChunk && p.Entered) { p.Grace = 2; continue; } // a re-bake swaps chunks: wait for the new one
             pairs.Remove(p.Key);
             if (p.Entered)
