@@ -20,6 +20,7 @@ internal unsafe struct QuadEmitter
     private Color* cp;
     private int* tp;
     private int capacityQuads;
+    private Vector3 normalPos, normalNeg;
     public int vertCount;
     private int indexCount;
 
@@ -31,6 +32,7 @@ internal unsafe struct QuadEmitter
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
         vp = np = null; cp = null; tp = null;
+        normalPos = normalNeg = default;
         int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
         room = System.Math.Min(room, triangles.Length / 6);
         Reserve(System.Math.Max(room, 256));
@@ -38,6 +40,7 @@ internal unsafe struct QuadEmitter
 
     // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
     // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reserve(int quads)
     {
         vertices.Length = System.Math.Max(vertices.Length, quads * 4);
@@ -49,23 +52,32 @@ internal unsafe struct QuadEmitter
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
     }
 
-    /// <summary>One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Quad(in AxisFrame f, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
+    /// <summary>Sets the two normals of the axis about to be swept: +d for faces looking up the axis, −d for the others.</summary>
+    public void BeginAxis(int d)
     {
-        int quad = vertCount >> 2;
-        if (quad == capacityQuads) Reserve(capacityQuads * 2);
+        var q = Vector3.Zero; q[d] = 1f;
+        normalPos = q * 1f;
+        normalNeg = q * -1f;
+    }
 
-        // Every corner component is a half-integer (never zero), so adding the zero components of the other
-        // axes changes nothing and the single multiply by the voxel size is the only rounding.
-        Vector3 bl = f.d * (p - 0.5f) + f.u * (i - 0.5f) + f.v * (j - 0.5f);
-        Vector3 du = f.u * w, dv = f.v * h;
+    /// <summary>One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Quad<TAxis>(int p, int i, int j, int w, int h, bool isPos, byte color) where TAxis : struct, IAxisOrder
+    {
+        if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads * 2);
+
+        // Every corner component is a half-integer, exact in a float, so each coordinate gets exactly one
+        // rounding: the multiply by the voxel size.
+        float pd = (p - 0.5f) * scale;
+        float u0 = (i - 0.5f) * scale, u1 = (i - 0.5f + w) * scale;
+        float v0 = (j - 0.5f) * scale, v1 = (j - 0.5f + h) * scale;
         Vector3* pv = vp + vertCount;
-        pv[0] = bl * scale;                 // BL
-        pv[1] = (bl + dv) * scale;          // BR
-        pv[2] = (bl + du) * scale;          // TL
-        pv[3] = (bl + du + dv) * scale;     // TR
+        pv[0] = TAxis.Place(pd, u0, v0);    // BL
+        pv[1] = TAxis.Place(pd, u0, v1);    // BR = BL + h along v
+        pv[2] = TAxis.Place(pd, u1, v0);    // TL = BL + w along u
+        pv[3] = TAxis.Place(pd, u1, v1);    // TR
 
+        Vector3 normal = isPos ? normalPos : normalNeg;
         Vector3* pn = np + vertCount;
         pn[0] = normal; pn[1] = normal; pn[2] = normal; pn[3] = normal;
 
