@@ -212,8 +212,8 @@ public unsafe partial struct GreedyMesherJob
                 int n = Math.Min(64, lx - 64 * w);
                 long wi = at >> 6;
                 int sh = (int)(at & 63);
-                ulong val = flat[wi] >> sh;
-                if (sh != 0) val |= flat[wi + 1] << (64 - sh);
+                // Two shifts for the high part keep sh = 0 branch-free (a single shift by 64 would be by 0).
+                ulong val = (flat[wi] >> sh) | ((flat[wi + 1] << 1) << (63 - sh));
                 if (n < 64) val &= (1UL << n) - 1;
                 dst[w] = val;
             }
