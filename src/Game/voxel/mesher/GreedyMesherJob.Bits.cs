@@ -71,6 +71,77 @@ public unsafe partial struct GreedyMesherJob
     }
 
     /// <summary>
+    /// The solid bits straight in z-sweep rows for rows of at most 64 cells (AVX2 only): row r = bits of cells
+    /// r·lx … r·lx + lx − 1, and colours[i] = cell i's colour byte. Each row reads 64 cells, the ones past the row
+    /// being the next row's (masked off here, read again there); rows whose read would pass the grid's end go
+    /// cell by cell. Returns whether all solid cells share one colour.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool ExtractRows(byte* src, int lx, int rowCount, ulong* rows, byte* colours)
+    {
+        long cells = (long)lx * rowCount;
+        ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
+        var m0 = Vector256.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+            1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var m1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var m2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+        var c0 = Vector256.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var c1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var c2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
+        var zero = Vector256<byte>.Zero;
+        var vlo = Vector256.Create((byte)255);
+        var vhi = Vector256<byte>.Zero;
+        int r = 0;
+        for (; r < rowCount && (long)r * lx + 64 <= cells; r++)
+        {
+            long f = (long)r * lx;
+            byte* p = src + 3 * f;
+            ulong word = 0;
+            for (int g = 0; g < 2; g++, p += 96)
+            {
+                var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
+                var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
+                var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
+                var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
+                var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                col.Store(colours + f + 32 * g);
+                var empty = Avx2.CompareEqual(act, zero);
+                vlo = Avx2.Min(vlo, col | empty);
+                vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
+                word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
+            }
+            rows[r] = word & keep;
+        }
+        byte lo = 255, hi = 0;
+        for (int l = 0; l < 32; l++)
+        {
+            lo = Math.Min(lo, vlo.GetElement(l));
+            hi = Math.Max(hi, vhi.GetElement(l));
+        }
+        for (; r < rowCount; r++)
+        {
+            long f = (long)r * lx;
+            ulong word = 0;
+            for (int x = 0; x < lx; x++)
+            {
+                byte col = src[3 * (f + x)];
+                colours[f + x] = col;
+                if (src[3 * (f + x) + 1] == 0) continue;
+                word |= 1UL << x;
+                lo = Math.Min(lo, col);
+                hi = Math.Max(hi, col);
+            }
+            rows[r] = word;
+        }
+        return lo >= hi;
+    }
+
+    /// <summary>
     /// Bit i of dst = cell i is solid (the active byte is the middle one of each 3-byte voxel); colours[i] =
     /// cell i's colour byte. Returns whether all solid cells share one colour (true for a grid without any).
     /// </summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Crumble.Engine;
 using Crumblecore.Data;
 
@@ -51,8 +52,13 @@ public unsafe partial struct GreedyMesherJob : IJob
         byte* cells = (byte*)inputVoxels.GetUnsafePtr();
         byte* colours = (byte*)(s + layout.colourOffset);
         int cellCount = lx * ly * lz;
-        bool oneColour = ExtractActiveBits(cells, cellCount, s + layout.flatOffset, colours);
-        BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+        bool oneColour;
+        if (lx <= 64 && Avx2.IsSupported) oneColour = ExtractRows(cells, lx, ly * lz, s + layout.offset.z, colours);
+        else
+        {
+            oneColour = ExtractActiveBits(cells, cellCount, s + layout.flatOffset, colours);
+            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+        }
 
         var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
         for (int d = startD; d < endD; d++)
