@@ -253,11 +253,14 @@ public unsafe partial struct GreedyMesherJob : IJob
             while ((bits = pos[j] | neg[j]) != 0)
             {
                 int i = BitOperations.TrailingZeroCount(bits);
-                bool isPos = ((pos[j] >> i) & 1) != 0;
-                ulong* set = isPos ? pos : neg;
-                ulong* st = isPos ? stPos : stNeg;
+                // Facing picks the pointers by mask rather than by branch: +d and −d faces alternate at random
+                // in broken-up grids, and a mispredicted branch per quad costs more than the whole choice.
+                int facing = (int)((pos[j] >> i) & 1);
+                nuint pick = (nuint)0 - (nuint)facing;
+                ulong* set = (ulong*)((nuint)neg ^ (((nuint)pos ^ (nuint)neg) & pick));
+                ulong* st = (ulong*)((nuint)stNeg ^ (((nuint)stPos ^ (nuint)stNeg) & pick));
                 // Column i of the layer holding the solid cells; row j + t is t·strideV further on.
-                byte* column = (isPos ? colPos : colNeg) + i * strideU;
+                byte* column = (byte*)((nuint)colNeg ^ (((nuint)colPos ^ (nuint)colNeg) & pick)) + i * strideU;
                 byte c = column[j * strideV];
                 int w = BitOperations.TrailingZeroCount(~(set[j] >> i));
                 if (st != null)
@@ -279,7 +282,7 @@ public unsafe partial struct GreedyMesherJob : IJob
                     while (j + h < sv && (set[j + h] & m) == m && (st[(j + h) * stepRow] & inner) == 0 && column[(j + h) * strideV] == c)
                         set[j + h++] &= ~m;
                 }
-                emit.Quad<TAxis>(p, i, j, w, h, isPos, c);
+                emit.Quad<TAxis>(p, i, j, w, h, facing, c);
             }
         }
     }
@@ -317,7 +320,7 @@ public unsafe partial struct GreedyMesherJob : IJob
                         h++;
 
                     for (int t = 0; t < h; t++) RangeClear(set + (j + t) * W, i, w);
-                    emit.Quad<TAxis>(p, i, j, w, h, isPos, c);
+                    emit.Quad<TAxis>(p, i, j, w, h, isPos ? 1 : 0, c);
                 }
             }
         }

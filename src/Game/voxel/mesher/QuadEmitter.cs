@@ -20,7 +20,7 @@ internal unsafe struct QuadEmitter
     private Color* cp;
     private int* tp;
     private int capacityQuads;
-    private Vector3 normalPos, normalNeg;
+    private Vector3 axis;
     public int vertCount;
     private int indexCount;
 
@@ -32,7 +32,7 @@ internal unsafe struct QuadEmitter
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
         vp = np = null; cp = null; tp = null;
-        normalPos = normalNeg = default;
+        axis = default;
         int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
         room = System.Math.Min(room, triangles.Length / 6);
         Reserve(System.Math.Max(room, 256));
@@ -52,17 +52,19 @@ internal unsafe struct QuadEmitter
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
     }
 
-    /// <summary>Sets the two normals of the axis about to be swept: +d for faces looking up the axis, −d for the others.</summary>
+    /// <summary>Sets the unit vector of the axis about to be swept.</summary>
     public void BeginAxis(int d)
     {
-        var q = Vector3.Zero; q[d] = 1f;
-        normalPos = q * 1f;
-        normalNeg = q * -1f;
+        axis = Vector3.Zero;
+        axis[d] = 1f;
     }
 
-    /// <summary>One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h.</summary>
+    /// <summary>
+    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h; facing 1 for a
+    /// face looking towards +d (solid cell below the plane), 0 for one looking towards −d.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Quad<TAxis>(int p, int i, int j, int w, int h, bool isPos, byte color) where TAxis : struct, IAxisOrder
+    public void Quad<TAxis>(int p, int i, int j, int w, int h, int facing, byte color) where TAxis : struct, IAxisOrder
     {
         if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads * 2);
 
@@ -77,7 +79,9 @@ internal unsafe struct QuadEmitter
         pv[2] = TAxis.Place(pd, u1, v0);    // TL = BL + w along u
         pv[3] = TAxis.Place(pd, u1, v1);    // TR
 
-        Vector3 normal = isPos ? normalPos : normalNeg;
+        // axis × ±1, computed rather than chosen so that no branch depends on the facing (the −d normal keeps
+        // its −0 components, as axis × −1 has them).
+        Vector3 normal = axis * (2 * facing - 1);
         Vector3* pn = np + vertCount;
         pn[0] = normal; pn[1] = normal; pn[2] = normal; pn[3] = normal;
 
@@ -87,7 +91,7 @@ internal unsafe struct QuadEmitter
         pc[0] = col; pc[1] = col; pc[2] = col; pc[3] = col;
 
         int vi = vertCount;
-        int s = isPos ? -1 : 1;
+        int s = 1 - 2 * facing;
         int* pt = tp + indexCount;
         pt[0] = vi; pt[1] = vi - s + 2; pt[2] = vi + s + 2;
         pt[3] = vi + 3; pt[4] = vi + s + 1; pt[5] = vi - s + 1;
