@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Crumble.Engine;
 
 namespace Crumblecore.Jobs.Mesher;
@@ -20,7 +21,10 @@ internal unsafe struct QuadEmitter
     private Color* cp;
     private int* tp;
     private int capacityQuads;
-    private Vector3 axis;
+    // Per sweep axis: the lanes of u and v in a position, and the normals of four vertices (48 bytes) for
+    // each facing as three 16-byte stores.
+    private Vector128<float> uLane, vLane;
+    private Vector128<float> n0a, n0b, n0c, n1a, n1b, n1c;
     public int vertCount;
     private int indexCount;
 
@@ -32,7 +36,7 @@ internal unsafe struct QuadEmitter
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
         vp = np = null; cp = null; tp = null;
-        axis = default;
+        uLane = vLane = n0a = n0b = n0c = n1a = n1b = n1c = default;
         int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
         room = System.Math.Min(room, triangles.Length / 6);
         Reserve(System.Math.Max(room, 256));
@@ -43,7 +47,8 @@ internal unsafe struct QuadEmitter
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reserve(int quads)
     {
-        vertices.Length = System.Math.Max(vertices.Length, quads * 4);
+        // One vertex of slack: the last quad's four overlapping 16-byte position stores end 4 bytes past it.
+        vertices.Length = System.Math.Max(vertices.Length, quads * 4 + 1);
         normals.Length = System.Math.Max(normals.Length, quads * 4);
         colors.Length = System.Math.Max(colors.Length, quads * 4);
         triangles.Length = System.Math.Max(triangles.Length, quads * 6);
@@ -52,12 +57,29 @@ internal unsafe struct QuadEmitter
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
     }
 
-    /// <summary>Sets the unit vector of the axis about to be swept.</summary>
+    /// <summary>Prepares the lane masks and normals of the axis about to be swept.</summary>
     public void BeginAxis(int d)
     {
-        axis = Vector3.Zero;
-        axis[d] = 1f;
+        var u = Vector3.Zero; u[(d + 1) % 3] = 1f;
+        var v = Vector3.Zero; v[(d + 2) % 3] = 1f;
+        uLane = Vector128.GreaterThan(u.AsVector128(), Vector128<float>.Zero);
+        vLane = Vector128.GreaterThan(v.AsVector128(), Vector128<float>.Zero);
+        var axis = Vector3.Zero; axis[d] = 1f;
+        // axis × −1 for faces looking −d (its zero components become −0, as in axis × −1), axis × 1 for +d.
+        Repeat(axis * -1f, out n0a, out n0b, out n0c);
+        Repeat(axis * 1f, out n1a, out n1b, out n1c);
     }
+
+    private static void Repeat(Vector3 n, out Vector128<float> a, out Vector128<float> b, out Vector128<float> c)
+    {
+        a = Vector128.Create(n.X, n.Y, n.Z, n.X);
+        b = Vector128.Create(n.Y, n.Z, n.X, n.Y);
+        c = Vector128.Create(n.Z, n.X, n.Y, n.Z);
+    }
+
+    // Index patterns of a quad, first four and last two: (0, 1, 3, 3, 2, 0) looking −d, (0, 3, 1, 3, 0, 2) looking +d.
+    private static readonly Vector128<int> Head0 = Vector128.Create(0, 1, 3, 3), Head1 = Vector128.Create(0, 3, 1, 3);
+    private const ulong Tail0 = 2UL, Tail1 = 2UL << 32;
 
     /// <summary>
     /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h; facing 1 for a
@@ -71,30 +93,36 @@ internal unsafe struct QuadEmitter
         // Every corner component is a half-integer, exact in a float, so each coordinate gets exactly one
         // rounding: the multiply by the voxel size.
         float pd = (p - 0.5f) * scale;
-        float u0 = (i - 0.5f) * scale, u1 = (i - 0.5f + w) * scale;
-        float v0 = (j - 0.5f) * scale, v1 = (j - 0.5f + h) * scale;
-        Vector3* pv = vp + vertCount;
-        pv[0] = TAxis.Place(pd, u0, v0);    // BL
-        pv[1] = TAxis.Place(pd, u0, v1);    // BR = BL + h along v
-        pv[2] = TAxis.Place(pd, u1, v0);    // TL = BL + w along u
-        pv[3] = TAxis.Place(pd, u1, v1);    // TR
+        var lo = TAxis.Place(pd, (i - 0.5f) * scale, (j - 0.5f) * scale).AsVector128();
+        var hi = TAxis.Place(pd, (i - 0.5f + w) * scale, (j - 0.5f + h) * scale).AsVector128();
+        // BL = lo, BR = lo with v from hi, TL = lo with u from hi, TR = hi; written as overlapping 16-byte
+        // stores, each one's spare lane overwritten by the next.
+        float* pv = (float*)(vp + vertCount);
+        lo.Store(pv);
+        Vector128.ConditionalSelect(vLane, hi, lo).Store(pv + 3);
+        Vector128.ConditionalSelect(uLane, hi, lo).Store(pv + 6);
+        hi.Store(pv + 9);
 
-        // axis × ±1, computed rather than chosen so that no branch depends on the facing (the −d normal keeps
-        // its −0 components, as axis × −1 has them).
-        Vector3 normal = axis * (2 * facing - 1);
-        Vector3* pn = np + vertCount;
-        pn[0] = normal; pn[1] = normal; pn[2] = normal; pn[3] = normal;
+        // The facing picks normals and index pattern by mask: +d and −d faces alternate at random in broken-up
+        // grids, and a branch on it would often be mispredicted.
+        var f = Vector128.Create(-facing).AsSingle();
+        float* pn = (float*)(np + vertCount);
+        Vector128.ConditionalSelect(f, n1a, n0a).Store(pn);
+        Vector128.ConditionalSelect(f, n1b, n0b).Store(pn + 4);
+        Vector128.ConditionalSelect(f, n1c, n0c).Store(pn + 8);
 
         // A colour outside the palette can only come from a corrupted grid; draw it transparent, never read past the buffer.
         Color col = color < paletteLength ? palette[color] : default;
-        Color* pc = cp + vertCount;
-        pc[0] = col; pc[1] = col; pc[2] = col; pc[3] = col;
+        var cv = Vector128.LoadUnsafe(ref Unsafe.As<Color, float>(ref col));
+        float* pc = (float*)(cp + vertCount);
+        cv.Store(pc); cv.Store(pc + 4); cv.Store(pc + 8); cv.Store(pc + 12);
 
         int vi = vertCount;
-        int s = 1 - 2 * facing;
         int* pt = tp + indexCount;
-        pt[0] = vi; pt[1] = vi - s + 2; pt[2] = vi + s + 2;
-        pt[3] = vi + 3; pt[4] = vi + s + 1; pt[5] = vi - s + 1;
+        var fi = f.AsInt32();
+        (Vector128.Create(vi) + Vector128.ConditionalSelect(fi, Head1, Head0)).Store(pt);
+        ulong tail = Tail0 ^ ((Tail0 ^ Tail1) & (ulong)(long)-facing);
+        *(ulong*)(pt + 4) = ((ulong)(uint)vi | (ulong)(uint)vi << 32) + tail;
 
         vertCount += 4;
         indexCount += 6;
