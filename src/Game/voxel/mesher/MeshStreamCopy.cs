@@ -17,7 +17,8 @@ public static class MeshStreamCopy
     /// <summary>Meshes with at least this many vertices are copied on several threads.</summary>
     public const int ParallelFromVertices = 65536;
 
-    private const int MaxParts = 8;
+    // The copy is bound by memory bandwidth: past a few threads more parts only spread the lists over more caches.
+    private const int MaxParts = 4;
     private const int MinVerticesPerPart = 32768;
 
     public static bool UseParallel(int vertexCount) => vertexCount >= ParallelFromVertices && Environment.ProcessorCount > 1;
