@@ -17,8 +17,11 @@ public sealed class MeshBufferPool
     /// <summary>Arrays shorter than this are plain allocations; a pool would save little on them.</summary>
     public const int MinPooledLength = 2048;
 
-    /// <summary>The pool the meshes use.</summary>
-    public static MeshBufferPool Shared { get; } = new(maxPerClass: 4, maxRetainedBytes: 128L << 20);
+    /// <summary>
+    /// The pool the meshes use. Positions and normals share a class, so eight per class keep the vertex
+    /// arrays of four meshes of one size: enough for a blast that re-meshes a few similar buildings at once.
+    /// </summary>
+    public static MeshBufferPool Shared { get; } = new(maxPerClass: 8, maxRetainedBytes: 128L << 20);
 
     private readonly object gate = new();
     private readonly Dictionary<(Type type, int cls), List<Entry>> classes = new();
