@@ -15,42 +15,189 @@ public unsafe partial struct GreedyMesherJob
     /// <summary>Where each bit-row set lives inside the scratch buffer.</summary>
     internal readonly struct BitLayout
     {
-        public readonly int flatOffset, planeOffset, blockOffset, colourOffset, total;
-        public readonly Int3 words, offset;
+        public readonly int flatOffset, planeOffset, blockOffset, colourOffset, tmpOffset, total;
+        public readonly Int3 words, offset, stepsOffset, size;
+        /// <summary>
+        /// One 64×64 block per slice: the x-sweep rows of slice z sit in one 64-word block (row (x, z) at
+        /// z·64 + x), the y-sweep rows of slice y likewise (row (y, x) at y·64 + x), so each slice is
+        /// transposed in place with no scatter.
+        /// </summary>
+        public readonly bool slicedX, slicedY;
 
         public BitLayout(Int3 size)
         {
             int lx = Math.Max(size.x, 0), ly = Math.Max(size.y, 0), lz = Math.Max(size.z, 0);
+            this.size = new Int3(lx, ly, lz);
             words = new Int3((lx + 63) >> 6, (ly + 63) >> 6, (lz + 63) >> 6);
+            slicedX = lx <= 64 && ly <= 64;
+            slicedY = lx <= 64 && lz <= 64;
             int cells = lx * ly * lz;
+            int rowsZ = ly * lz * words.x;
+            int rowsX = slicedX ? lz * 64 : lx * lz * words.y;
+            int rowsY = slicedY ? ly * 64 : lx * ly * words.z;
             int at = 0;
             flatOffset = at; at += ((cells + 63) >> 6) + 1;
             var off = new Int3();
-            off.z = at; at += ly * lz * words.x;
-            off.x = at; at += lx * lz * words.y;
-            off.y = at; at += lx * ly * words.z;
+            off.z = at; at += rowsZ;
+            off.x = at; at += rowsX;
+            off.y = at; at += rowsY;
             offset = off;
             int planeMax = Math.Max(lz * words.y, Math.Max(lx * words.z, ly * words.x));
-            planeOffset = at; at += 2 * planeMax;
+            // pos, neg and an all-empty layer.
+            planeOffset = at; at += 3 * planeMax;
             blockOffset = at; at += 64;
             // One colour byte per cell: the merge reads colours at face cells only, and a third of the
-            // voxel buffer's footprint keeps those scattered reads in cache.
-            colourOffset = at; at += (cells + 7) >> 3;
+            // voxel buffer's footprint keeps those scattered reads in cache. Row-wise 64-byte reads may run
+            // past the last cell, hence the padding.
+            colourOffset = at; at += ((cells + 7) >> 3) + 8;
+            // Colour steps per sweep axis, in the same row layouts as the solid bits, and the z-layout rows
+            // they are placed from.
+            var steps = new Int3();
+            steps.z = at; at += rowsZ;
+            steps.x = at; at += rowsX;
+            steps.y = at; at += rowsY;
+            stepsOffset = steps;
+            tmpOffset = at; at += rowsZ;
             total = at;
         }
+
+        /// <summary>Words from one layer to the next and from one row to the next in the rows of sweep axis d.</summary>
+        public (long layer, long row) Strides(int d) => d switch
+        {
+            0 => slicedX ? (1, 64) : ((long)size.z * words.y, words.y),
+            1 => slicedY ? (64, 1) : ((long)size.x * words.z, words.z),
+            _ => ((long)size.y * words.x, words.x),
+        };
+    }
+
+    /// <summary>
+    /// The solid bits straight in z-sweep rows for rows of at most 64 cells (AVX2 only): row r = bits of cells
+    /// r·lx … r·lx + lx − 1, and colours[i] = cell i's colour byte. Each row reads 64 cells, the ones past the row
+    /// being the next row's (masked off here, read again there); rows whose read would pass the grid's end go
+    /// cell by cell. Returns whether all solid cells share one colour.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool ExtractRows(byte* src, int lx, int rowCount, ulong* rows, byte* colours)
+    {
+        long cells = (long)lx * rowCount;
+        ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
+        var m0 = Vector256.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+            1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var m1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var m2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+        var c0 = Vector256.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var c1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
+        var c2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13,
+            0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
+        var zero = Vector256<byte>.Zero;
+        var vlo = Vector256.Create((byte)255);
+        var vhi = Vector256<byte>.Zero;
+        int r = 0;
+        for (; r < rowCount && (long)r * lx + 64 <= cells; r++)
+        {
+            long f = (long)r * lx;
+            byte* p = src + 3 * f;
+            ulong word = 0;
+            for (int g = 0; g < 2; g++, p += 96)
+            {
+                var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
+                var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
+                var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
+                var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
+                var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                col.Store(colours + f + 32 * g);
+                var empty = Avx2.CompareEqual(act, zero);
+                vlo = Avx2.Min(vlo, col | empty);
+                vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
+                word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
+            }
+            rows[r] = word & keep;
+        }
+        byte lo = 255, hi = 0;
+        for (int l = 0; l < 32; l++)
+        {
+            lo = Math.Min(lo, vlo.GetElement(l));
+            hi = Math.Max(hi, vhi.GetElement(l));
+        }
+        for (; r < rowCount; r++)
+        {
+            long f = (long)r * lx;
+            ulong word = 0;
+            for (int x = 0; x < lx; x++)
+            {
+                byte col = src[3 * (f + x)];
+                colours[f + x] = col;
+                if (src[3 * (f + x) + 1] == 0) continue;
+                word |= 1UL << x;
+                lo = Math.Min(lo, col);
+                hi = Math.Max(hi, col);
+            }
+            rows[r] = word;
+        }
+        return lo >= hi;
     }
 
     /// <summary>
     /// Bit i of dst = cell i is solid (the active byte is the middle one of each 3-byte voxel); colours[i] =
-    /// cell i's colour byte.
+    /// cell i's colour byte. Returns whether all solid cells share one colour (true for a grid without any).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void ExtractActiveBits(byte* src, int cells, ulong* dst, byte* colours)
+    internal static bool ExtractActiveBits(byte* src, int cells, ulong* dst, byte* colours)
     {
         int words = (cells + 63) >> 6;
         new Span<ulong>(dst, words + 1).Clear();
         int i = 0;
-        if (Ssse3.IsSupported)
+        // Smallest and largest colour among the solid cells (empty cells count as 255 and 0).
+        byte lo = 255, hi = 0;
+        if (Avx2.IsSupported)
+        {
+            // 32 voxels = 96 bytes: each 128-bit lane takes one 48-byte group of 16 voxels, laid out exactly as
+            // the 16-voxel path below, so the same in-lane shuffles gather the active and the colour bytes.
+            var m0 = Vector256.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+                1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var m1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80,
+                0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var m2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14,
+                0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+            var c0 = Vector256.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80,
+                0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var c1 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80,
+                0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
+            var c2 = Vector256.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13,
+                0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
+            var zero = Vector256<byte>.Zero;
+            var vlo = Vector256.Create((byte)255);
+            var vhi = Vector256<byte>.Zero;
+            for (; i + 64 <= cells; i += 64)
+            {
+                byte* p = src + 3L * i;
+                ulong word = 0;
+                for (int g = 0; g < 2; g++, p += 96)
+                {
+                    var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
+                    var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
+                    var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
+                    var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
+                    var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                    col.Store(colours + i + 32 * g);
+                    var empty = Avx2.CompareEqual(act, zero);
+                    vlo = Avx2.Min(vlo, col | empty);
+                    vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
+                    word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
+                }
+                dst[i >> 6] = word;
+            }
+            for (int l = 0; l < 32; l++)
+            {
+                lo = Math.Min(lo, vlo.GetElement(l));
+                hi = Math.Max(hi, vhi.GetElement(l));
+            }
+        }
+        else if (Ssse3.IsSupported)
         {
             // 16 voxels = 48 bytes in three loads; gather their 16 active bytes into one vector.
             var m0 = Vector128.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
@@ -60,6 +207,8 @@ public unsafe partial struct GreedyMesherJob
             var c0 = Vector128.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
             var c1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
             var c2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
+            var vlo = Vector128.Create((byte)255);
+            var vhi = Vector128<byte>.Zero;
             // Four groups fill one word in a register; writing each group straight to memory would chain
             // every iteration on the previous store.
             for (; i + 64 <= cells; i += 64)
@@ -70,18 +219,54 @@ public unsafe partial struct GreedyMesherJob
                 {
                     var a = Sse2.LoadVector128(p); var b = Sse2.LoadVector128(p + 16); var c = Sse2.LoadVector128(p + 32);
                     var act = Ssse3.Shuffle(a, m0) | Ssse3.Shuffle(b, m1) | Ssse3.Shuffle(c, m2);
-                    Sse2.Store(colours + i + 16 * g, Ssse3.Shuffle(a, c0) | Ssse3.Shuffle(b, c1) | Ssse3.Shuffle(c, c2));
-                    uint empty = (uint)Sse2.MoveMask(Sse2.CompareEqual(act, zero));
-                    word |= (ulong)(~empty & 0xFFFFu) << (16 * g);
+                    var col = Ssse3.Shuffle(a, c0) | Ssse3.Shuffle(b, c1) | Ssse3.Shuffle(c, c2);
+                    Sse2.Store(colours + i + 16 * g, col);
+                    var empty = Sse2.CompareEqual(act, zero);
+                    vlo = Sse2.Min(vlo, col | empty);
+                    vhi = Sse2.Max(vhi, Sse2.AndNot(empty, col));
+                    word |= (ulong)(~(uint)Sse2.MoveMask(empty) & 0xFFFFu) << (16 * g);
                 }
                 dst[i >> 6] = word;
+            }
+            for (int l = 0; l < 16; l++)
+            {
+                lo = Math.Min(lo, vlo.GetElement(l));
+                hi = Math.Max(hi, vhi.GetElement(l));
             }
         }
         for (; i < cells; i++)
         {
-            colours[i] = src[3L * i];
-            if (src[3L * i + 1] != 0) dst[i >> 6] |= 1UL << (i & 63);
+            byte col = src[3L * i];
+            colours[i] = col;
+            if (src[3L * i + 1] == 0) continue;
+            dst[i >> 6] |= 1UL << (i & 63);
+            lo = Math.Min(lo, col);
+            hi = Math.Max(hi, col);
         }
+        return lo >= hi;
+    }
+
+    /// <summary>Bit f of dst = colours[f] differs from colours[f − back] (0 for the first <paramref name="back"/> cells).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void ColourSteps(byte* colours, int cells, int back, ulong* dst)
+    {
+        int words = (cells + 63) >> 6;
+        new Span<ulong>(dst, words + 1).Clear();
+        int f = back;
+        for (; f < cells && (f & 63) != 0; f++)
+            if (colours[f] != colours[f - back]) dst[f >> 6] |= 1UL << (f & 63);
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; f + 64 <= cells; f += 64)
+            {
+                byte* a = colours + f, b = a - back;
+                ulong same = Vector256.Equals(Vector256.Load(a), Vector256.Load(b)).ExtractMostSignificantBits()
+                    | (ulong)Vector256.Equals(Vector256.Load(a + 32), Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
+                dst[f >> 6] = ~same;
+            }
+        }
+        for (; f < cells; f++)
+            if (colours[f] != colours[f - back]) dst[f >> 6] |= 1UL << (f & 63);
     }
 
     /// <summary>Splits the flat bit stream into rows of lx bits (row r = cells r·lx …), W words per row.</summary>
@@ -98,11 +283,64 @@ public unsafe partial struct GreedyMesherJob
                 int n = Math.Min(64, lx - 64 * w);
                 long wi = at >> 6;
                 int sh = (int)(at & 63);
-                ulong val = flat[wi] >> sh;
-                if (sh != 0) val |= flat[wi + 1] << (64 - sh);
+                // Two shifts for the high part keep sh = 0 branch-free (a single shift by 64 would be by 0).
+                ulong val = (flat[wi] >> sh) | ((flat[wi + 1] << 1) << (63 - sh));
                 if (n < 64) val &= (1UL << n) - 1;
                 dst[w] = val;
             }
+        }
+    }
+
+    /// <summary>
+    /// Colour steps in z-layout rows of at most 64 cells: bit x of row r is set when cell r·lx + x has another
+    /// colour than the cell <paramref name="back"/> before it (clear where that cell is outside the grid).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void ColourStepRows(byte* colours, int lx, int rowCount, int back, ulong* dst)
+    {
+        ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
+        for (int r = 0; r < rowCount; r++)
+        {
+            long f = (long)r * lx;
+            if (f < back || !Vector256.IsHardwareAccelerated)
+            {
+                ulong bits = 0;
+                for (int x = 0; x < lx; x++)
+                    if (f + x >= back && colours[f + x] != colours[f + x - back]) bits |= 1UL << x;
+                dst[r] = bits;
+                continue;
+            }
+            byte* a = colours + f, b = a - back;
+            ulong same = Vector256.Equals(Vector256.Load(a), Vector256.Load(b)).ExtractMostSignificantBits()
+                | (ulong)Vector256.Equals(Vector256.Load(a + 32), Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
+            dst[r] = ~same & keep;
+        }
+    }
+
+    /// <summary>Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in place into block z (row x = bits over y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void TransposeSlicesX(ulong* rowsZ, ulong* dst, int ly, int lz)
+    {
+        for (int z = 0; z < lz; z++)
+        {
+            ulong* block = dst + (long)z * 64;
+            new Span<ulong>(rowsZ + (long)z * ly, ly).CopyTo(new Span<ulong>(block, ly));
+            new Span<ulong>(block + ly, 64 - ly).Clear();
+            Transpose64(block);
+        }
+    }
+
+    /// <summary>Sliced y-sweep rows: slice y's rows over x for each z, transposed in place into block y (row x = bits over z).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void TransposeSlicesY(ulong* rowsZ, ulong* dst, int ly, int lz)
+    {
+        for (int y = 0; y < ly; y++)
+        {
+            ulong* block = dst + (long)y * 64;
+            ulong* src = rowsZ + y;
+            for (int z = 0; z < lz; z++) block[z] = src[(long)z * ly];
+            new Span<ulong>(block + lz, 64 - lz).Clear();
+            Transpose64(block);
         }
     }
 
@@ -171,6 +409,23 @@ public unsafe partial struct GreedyMesherJob
                     (y ^ t).Store(a + (k | j));
                 }
             }
+        }
+        if (Avx2.IsSupported && j == 2)
+        {
+            // Swaps between rows 2 and 1 apart stay inside one 4-row vector: bring the partner rows alongside
+            // with a lane permute, and blend the two halves of the exchange back together.
+            var m2 = Vector256.Create(0x3333333333333333UL);
+            var m1 = Vector256.Create(0x5555555555555555UL);
+            for (int k = 0; k < 64; k += 4)
+            {
+                var x = Vector256.Load(a + k);
+                var t = (Vector256.ShiftRightLogical(x, 2) ^ Avx2.Permute4x64(x, 0x4E)) & m2;
+                x = Avx2.Blend((x ^ Vector256.ShiftLeft(t, 2)).AsUInt32(), (x ^ Avx2.Permute4x64(t, 0x4E)).AsUInt32(), 0xF0).AsUInt64();
+                t = (Vector256.ShiftRightLogical(x, 1) ^ Avx2.Permute4x64(x, 0xB1)) & m1;
+                x = Avx2.Blend((x ^ Vector256.ShiftLeft(t, 1)).AsUInt32(), (x ^ Avx2.Permute4x64(t, 0xB1)).AsUInt32(), 0xCC).AsUInt64();
+                x.Store(a + k);
+            }
+            return;
         }
         for (; j != 0; j >>= 1, m ^= m << j)
         {

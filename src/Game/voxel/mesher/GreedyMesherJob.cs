@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Crumble.Engine;
 using Crumblecore.Data;
 
@@ -49,15 +51,33 @@ public unsafe partial struct GreedyMesherJob : IJob
         ulong* s = scratch.GetUnsafePtr();
         byte* cells = (byte*)inputVoxels.GetUnsafePtr();
         byte* colours = (byte*)(s + layout.colourOffset);
-        ExtractActiveBits(cells, lx * ly * lz, s + layout.flatOffset, colours);
-        BuildRowsX(s + layout.flatOffset, s + layout.offset[2], lx, ly * lz, layout.words.x);
+        int cellCount = lx * ly * lz;
+        bool oneColour;
+        if (lx <= 64 && Avx2.IsSupported) oneColour = ExtractRows(cells, lx, ly * lz, s + layout.offset.z, colours);
+        else
+        {
+            oneColour = ExtractActiveBits(cells, cellCount, s + layout.flatOffset, colours);
+            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+        }
 
         var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
         for (int d = startD; d < endD; d++)
         {
-            if (d == 0) TransposeToAxisX(s + layout.offset[2], s + layout.offset[0], inputSize, s + layout.blockOffset);
-            else if (d == 1) TransposeToAxisY(s + layout.offset[2], s + layout.offset[1], inputSize, s + layout.blockOffset);
-            SweepAxis(d, s + layout.offset[d], layout.words[(d + 1) % 3], s + layout.planeOffset, colours, ref emit);
+            ulong* rows = s + layout.offset[d];
+            if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, s);
+            // With one colour among the solid cells, faces merge on facing alone and colour steps are never needed.
+            ulong* steps = null;
+            if (!oneColour)
+            {
+                steps = s + layout.stepsOffset[d];
+                BuildColourSteps(d, colours, layout, s, steps);
+            }
+            var (layerStride, rowStride) = layout.Strides(d);
+            ulong* plane = s + layout.planeOffset;
+            int W = layout.words[(d + 1) % 3];
+            if (d == 0) SweepAxis<AxisOrderX>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+            else if (d == 1) SweepAxis<AxisOrderY>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+            else SweepAxis<AxisOrderZ>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
         }
         emit.Finish(vertices, triangles, normals, colors);
         vertIndex = emit.vertCount;
@@ -66,77 +86,273 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>Scratch words the job needs for a grid of this size.</summary>
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SweepAxis(int d, ulong* rows, int W, ulong* plane, byte* colours, ref QuadEmitter emit)
+    /// <summary>Brings rows in the z-sweep layout (z, y) over x into the layout of sweep axis d (0 or 1).</summary>
+    private void PlaceRows(int d, ulong* rowsZ, ulong* target, in BitLayout layout, ulong* s)
     {
+        if (d == 0)
+        {
+            if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z);
+            else TransposeToAxisX(rowsZ, target, inputSize, s + layout.blockOffset);
+        }
+        else
+        {
+            if (layout.slicedY) TransposeSlicesY(rowsZ, target, inputSize.y, inputSize.z);
+            else TransposeToAxisY(rowsZ, target, inputSize, s + layout.blockOffset);
+        }
+    }
+
+    /// <summary>
+    /// Colour steps of axis d in that axis' row layout: bit u of row (layer, v) is set when the cell there has
+    /// another colour than its predecessor along u. A run of faces keeps one colour exactly when no step lies
+    /// strictly inside it, so widths and row matches become word tests instead of byte loops.
+    /// </summary>
+    private void BuildColourSteps(int d, byte* colours, in BitLayout layout, ulong* s, ulong* target)
+    {
+        int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
+        // u is x for the z sweep, y for the x sweep, z for the y sweep: compare each cell with the one 1, lx or
+        // lx·ly cells before it, in rows of the z-sweep layout, then place them like the solid bits.
+        int back = d == 2 ? 1 : d == 0 ? lx : lx * ly;
+        ulong* rowsZ = d == 2 ? target : s + layout.tmpOffset;
+        if (lx <= 64) ColourStepRows(colours, lx, ly * lz, back, rowsZ);
+        else
+        {
+            ColourSteps(colours, lx * ly * lz, back, s + layout.flatOffset);
+            BuildRowsX(s + layout.flatOffset, rowsZ, lx, ly * lz, layout.words.x);
+        }
+        if (d != 2) PlaceRows(d, rowsZ, target, layout, s);
+    }
+
+    /// <param name="rows">Solid bits of axis d: row (layer, j) at layer·layerStride + j·rowStride, W words.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SweepAxis<TAxis>(ulong* rows, long layerStride, long rowStride, ulong* steps, int W, ulong* plane, byte* colours, ref QuadEmitter emit)
+        where TAxis : struct, IAxisOrder
+    {
+        int d = TAxis.Axis;
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int sd = inputSize[d], su = inputSize[u], sv = inputSize[v];
         var stride = new Int3(1, inputSize.x, inputSize.x * inputSize.y);
-        int strideD = stride[d], strideU = stride[u], strideV = stride[v];
+        long strideD = stride[d], strideU = stride[u], strideV = stride[v];
         int planeWords = sv * W;
-        ulong* pos = plane;              // faces whose solid cell is below the plane (normal 2, looking +d)
-        ulong* neg = plane + planeWords; // faces whose solid cell is above it (normal 1, looking −d)
-        var q = Vector3.Zero; q[d] = 1f;
-        Vector3 normalPos = q * 1f, normalNeg = q * -1f;
-        var frame = new AxisFrame(d);
+        ulong* pos = plane;                  // faces whose solid cell is below the plane (normal 2, looking +d)
+        ulong* neg = plane + planeWords;     // faces whose solid cell is above it (normal 1, looking −d)
+        ulong* none = plane + 2 * planeWords; // the all-empty layer outside the grid
+        new System.Span<ulong>(none, planeWords).Clear();
+        bool packed = rowStride == W;
+        emit.BeginAxis(d);
 
         for (int k = -1; k < sd; k++)
         {
-            ulong* a = k >= 0 ? rows + (long)k * planeWords : null;
-            ulong* b = k + 1 < sd ? rows + (long)(k + 1) * planeWords : null;
-            ulong any = 0;
-            for (int r = 0; r < planeWords; r++)
+            ulong busy;
+            bool any;
+            if (packed)
             {
-                ulong av = a != null ? a[r] : 0, bv = b != null ? b[r] : 0;
-                pos[r] = av & ~bv;
-                neg[r] = bv & ~av;
-                any |= av ^ bv;
+                ulong* a = k >= 0 ? rows + k * layerStride : none;
+                ulong* b = k + 1 < sd ? rows + (k + 1) * layerStride : none;
+                busy = BuildPlane(a, b, pos, neg, planeWords, out any);
             }
-            if (any == 0) continue;
-
-            for (int j = 0; j < sv; j++)
+            else
             {
-                ulong* pRow = pos + j * W, nRow = neg + j * W;
-                for (int wi = 0; wi < W; wi++)
+                // One-word rows spread through the layer: a missing layer reads the zero word again and again.
+                ulong* a = k >= 0 ? rows + k * layerStride : none;
+                ulong* b = k + 1 < sd ? rows + (k + 1) * layerStride : none;
+                busy = GatherPlane(a, k >= 0 ? rowStride : 0, b, k + 1 < sd ? rowStride : 0, pos, neg, sv, out any);
+            }
+            if (!any) continue;
+            // Solid cells of +d faces lie in layer k, those of −d faces in layer k + 1.
+            byte* colPos = colours + k * strideD, colNeg = colPos + strideD;
+            ulong* stPos = steps == null ? null : steps + k * layerStride;
+            ulong* stNeg = steps == null ? null : stPos + layerStride;
+            if (W == 1)
+                SweepNarrowPlane<TAxis>(pos, neg, sv <= 64 ? busy : ulong.MaxValue, sv, k + 1, colPos, colNeg, stPos, stNeg, rowStride, strideU, strideV, ref emit);
+            else
+                SweepWidePlane<TAxis>(pos, neg, W, su, sv, k + 1, colPos, colNeg, stPos, stNeg, strideU, strideV, ref emit);
+        }
+    }
+
+    /// <summary>pos and neg of a plane whose layer rows lie <paramref name="aStride"/> / <paramref name="bStride"/> words apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong GatherPlane(ulong* a, long aStride, ulong* b, long bStride, ulong* pos, ulong* neg, int sv, out bool any)
+    {
+        ulong busy = 0, all = 0;
+        for (int j = 0; j < sv; j++)
+        {
+            ulong av = a[j * aStride], bv = b[j * bStride];
+            pos[j] = av & ~bv;
+            neg[j] = bv & ~av;
+            ulong x = av ^ bv;
+            all |= x;
+            if (j < 64 && x != 0) busy |= 1UL << j;
+        }
+        any = all != 0;
+        return busy;
+    }
+
+    /// <summary>
+    /// pos = a ∧ ¬b, neg = b ∧ ¬a over n words. Returns a bit per word (the first 64) that is set when the
+    /// word has a face; <paramref name="any"/> tells whether the plane has a face at all.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong BuildPlane(ulong* a, ulong* b, ulong* pos, ulong* neg, int n, out bool any)
+    {
+        ulong busy = 0, all = 0;
+        int r = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var acc = Vector256<ulong>.Zero;
+            for (; r + 4 <= n; r += 4)
+            {
+                var va = Vector256.Load(a + r);
+                var vb = Vector256.Load(b + r);
+                Vector256.AndNot(va, vb).Store(pos + r);
+                Vector256.AndNot(vb, va).Store(neg + r);
+                var x = va ^ vb;
+                acc |= x;
+                if (r < 64) busy |= (ulong)(~Vector256.Equals(x, Vector256<ulong>.Zero)).ExtractMostSignificantBits() << r;
+            }
+            all = acc[0] | acc[1] | acc[2] | acc[3];
+        }
+        for (; r < n; r++)
+        {
+            ulong av = a[r], bv = b[r];
+            pos[r] = av & ~bv;
+            neg[r] = bv & ~av;
+            ulong x = av ^ bv;
+            all |= x;
+            if (r < 64 && x != 0) busy |= 1UL << r;
+        }
+        any = all != 0;
+        return busy;
+    }
+
+    /// <summary>
+    /// Merges one plane whose rows fit one word (at most 64 cells along u): every run, row match and clear is a
+    /// single word operation. <paramref name="busy"/> lists the rows with faces (all bits set: visit every row).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SweepNarrowPlane<TAxis>(ulong* pos, ulong* neg, ulong busy, int sv, int p,
+        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long stepRow, long strideU, long strideV, ref QuadEmitter emit)
+        where TAxis : struct, IAxisOrder
+    {
+        // Merges only remove faces, so the rows listed when the plane was built are the only ones to visit.
+        bool everyRow = busy == ulong.MaxValue;
+        for (int next = 0; ;)
+        {
+            int j;
+            if (!everyRow)
+            {
+                if (busy == 0) break;
+                j = BitOperations.TrailingZeroCount(busy);
+                busy &= busy - 1;
+            }
+            else
+            {
+                if (next >= sv) break;
+                j = next++;
+            }
+            ulong bits;
+            while ((bits = pos[j] | neg[j]) != 0)
+            {
+                int i = BitOperations.TrailingZeroCount(bits);
+                // Facing picks the pointers by mask rather than by branch: +d and −d faces alternate at random
+                // in broken-up grids, and a mispredicted branch per quad costs more than the whole choice.
+                int facing = (int)((pos[j] >> i) & 1);
+                nuint pick = (nuint)0 - (nuint)facing;
+                ulong* set = (ulong*)((nuint)neg ^ (((nuint)pos ^ (nuint)neg) & pick));
+                ulong* st = (ulong*)((nuint)stNeg ^ (((nuint)stPos ^ (nuint)stNeg) & pick));
+                // Column i of the layer holding the solid cells; row j + t is t·strideV further on.
+                byte* column = (byte*)((nuint)colNeg ^ (((nuint)colPos ^ (nuint)colNeg) & pick)) + i * strideU;
+                byte c = column[j * strideV];
+                int w = BitOperations.TrailingZeroCount(~(set[j] >> i));
+                if (st != null)
                 {
-                    ulong bits;
-                    while ((bits = pRow[wi] | nRow[wi]) != 0)
+                    ulong after = (st[j * stepRow] >> i) >> 1;
+                    int limit = after == 0 ? 64 : BitOperations.TrailingZeroCount(after) + 1;
+                    if (limit < w) w = limit;
+                }
+                ulong m = (w >= 64 ? ulong.MaxValue : (1UL << w) - 1) << i;
+                set[j] &= ~m;
+                int h = 1;
+                if (st == null)
+                {
+                    while (j + h < sv && (set[j + h] & m) == m) set[j + h++] &= ~m;
+                }
+                else
+                {
+                    ulong inner = m & ~(1UL << i);
+                    while (j + h < sv && (set[j + h] & m) == m && (st[(j + h) * stepRow] & inner) == 0 && column[(j + h) * strideV] == c)
+                        set[j + h++] &= ~m;
+                }
+                emit.Quad<TAxis>(p, i, j, w, h, facing, c);
+            }
+        }
+    }
+
+    /// <summary>Merges one plane whose rows span several words (more than 64 cells along u).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SweepWidePlane<TAxis>(ulong* pos, ulong* neg, int W, int su, int sv, int p,
+        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long strideU, long strideV, ref QuadEmitter emit)
+        where TAxis : struct, IAxisOrder
+    {
+        for (int j = 0; j < sv; j++)
+        {
+            ulong* pRow = pos + j * W, nRow = neg + j * W;
+            for (int wi = 0; wi < W; wi++)
+            {
+                ulong bits;
+                while ((bits = pRow[wi] | nRow[wi]) != 0)
+                {
+                    int i = (wi << 6) + BitOperations.TrailingZeroCount(bits);
+                    bool isPos = ((pRow[wi] >> (i & 63)) & 1) != 0;
+                    ulong* set = isPos ? pos : neg;
+                    ulong* st = isPos ? stPos : stNeg;
+                    byte* column = (isPos ? colPos : colNeg) + i * strideU;
+                    byte c = column[j * strideV];
+
+                    int w = RunLength(set + j * W, i, su);
+                    if (st != null)
                     {
-                        int bit = BitOperations.TrailingZeroCount(bits);
-                        int i = (wi << 6) + bit;
-                        bool isPos = ((pRow[wi] >> bit) & 1) != 0;
-                        ulong* set = isPos ? pos : neg;
-                        // Cell holding the face's colour: the solid one, below the plane for +d faces.
-                        byte* baseCell = colours + ((long)(isPos ? k : k + 1) * strideD + (long)j * strideV);
-                        long stepU = strideU;
-                        byte c = baseCell[stepU * i];
-
-                        // Width: the run of same-facing faces from i (bit tricks), cut at the first other colour.
-                        ulong* setRow = set + j * W;
-                        int run = RunLength(setRow, i, su);
-                        int w = 1;
-                        while (w < run && baseCell[stepU * (i + w)] == c) w++;
-
-                        int h = 1;
-                        long stepV = strideV;
-                        while (j + h < sv)
-                        {
-                            ulong* next = set + (j + h) * W;
-                            if (!RangeAllSet(next, i, w)) break;
-                            byte* rowCell = baseCell + stepV * h + stepU * i;
-                            bool same = true;
-                            for (int t = 0; t < w; t++)
-                                if (rowCell[stepU * t] != c) { same = false; break; }
-                            if (!same) break;
-                            h++;
-                        }
-
-                        for (int t = 0; t < h; t++) RangeClear(set + (j + t) * W, i, w);
-                        emit.Quad(frame, k + 1, i, j, w, h, isPos, c, isPos ? normalPos : normalNeg);
+                        int limit = NextSetAfter(st + j * W, i, su) - i;
+                        if (limit < w) w = limit;
                     }
+                    int h = 1;
+                    while (j + h < sv && RangeAllSet(set + (j + h) * W, i, w)
+                           && (st == null || (RangeNoneSet(st + (j + h) * W, i + 1, w - 1) && column[(j + h) * strideV] == c)))
+                        h++;
+
+                    for (int t = 0; t < h; t++) RangeClear(set + (j + t) * W, i, w);
+                    emit.Quad<TAxis>(p, i, j, w, h, isPos ? 1 : 0, c);
                 }
             }
         }
+    }
+
+    /// <summary>Position of the first set bit after bit i, or <paramref name="limit"/> when there is none before it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NextSetAfter(ulong* row, int i, int limit)
+    {
+        int at = i + 1;
+        while (at < limit)
+        {
+            ulong word = row[at >> 6] >> (at & 63);
+            if (word != 0) return System.Math.Min(limit, at + BitOperations.TrailingZeroCount(word));
+            at = (at | 63) + 1;
+        }
+        return limit;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RangeNoneSet(ulong* row, int i, int w)
+    {
+        int end = i + w;
+        while (i < end)
+        {
+            int wi = i >> 6, bit = i & 63;
+            int n = System.Math.Min(64 - bit, end - i);
+            ulong m = n == 64 ? ulong.MaxValue : ((1UL << n) - 1) << bit;
+            if ((row[wi] & m) != 0) return false;
+            i += n;
+        }
+        return true;
     }
 
     /// <summary>Number of consecutive set bits from bit i (which is set), not past <paramref name="limit"/>.</summary>

@@ -20,6 +20,7 @@ internal unsafe struct QuadEmitter
     private Color* cp;
     private int* tp;
     private int capacityQuads;
+    private Vector3 axis;
     public int vertCount;
     private int indexCount;
 
@@ -31,6 +32,7 @@ internal unsafe struct QuadEmitter
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0;
         vp = np = null; cp = null; tp = null;
+        axis = default;
         int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
         room = System.Math.Min(room, triangles.Length / 6);
         Reserve(System.Math.Max(room, 256));
@@ -38,6 +40,7 @@ internal unsafe struct QuadEmitter
 
     // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
     // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reserve(int quads)
     {
         vertices.Length = System.Math.Max(vertices.Length, quads * 4);
@@ -49,23 +52,36 @@ internal unsafe struct QuadEmitter
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
     }
 
-    /// <summary>One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Quad(in AxisFrame f, int p, int i, int j, int w, int h, bool isPos, byte color, Vector3 normal)
+    /// <summary>Sets the unit vector of the axis about to be swept.</summary>
+    public void BeginAxis(int d)
     {
-        int quad = vertCount >> 2;
-        if (quad == capacityQuads) Reserve(capacityQuads * 2);
+        axis = Vector3.Zero;
+        axis[d] = 1f;
+    }
 
-        // Every corner component is a half-integer (never zero), so adding the zero components of the other
-        // axes changes nothing and the single multiply by the voxel size is the only rounding.
-        Vector3 bl = f.d * (p - 0.5f) + f.u * (i - 0.5f) + f.v * (j - 0.5f);
-        Vector3 du = f.u * w, dv = f.v * h;
+    /// <summary>
+    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h; facing 1 for a
+    /// face looking towards +d (solid cell below the plane), 0 for one looking towards −d.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Quad<TAxis>(int p, int i, int j, int w, int h, int facing, byte color) where TAxis : struct, IAxisOrder
+    {
+        if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads * 2);
+
+        // Every corner component is a half-integer, exact in a float, so each coordinate gets exactly one
+        // rounding: the multiply by the voxel size.
+        float pd = (p - 0.5f) * scale;
+        float u0 = (i - 0.5f) * scale, u1 = (i - 0.5f + w) * scale;
+        float v0 = (j - 0.5f) * scale, v1 = (j - 0.5f + h) * scale;
         Vector3* pv = vp + vertCount;
-        pv[0] = bl * scale;                 // BL
-        pv[1] = (bl + dv) * scale;          // BR
-        pv[2] = (bl + du) * scale;          // TL
-        pv[3] = (bl + du + dv) * scale;     // TR
+        pv[0] = TAxis.Place(pd, u0, v0);    // BL
+        pv[1] = TAxis.Place(pd, u0, v1);    // BR = BL + h along v
+        pv[2] = TAxis.Place(pd, u1, v0);    // TL = BL + w along u
+        pv[3] = TAxis.Place(pd, u1, v1);    // TR
 
+        // axis × ±1, computed rather than chosen so that no branch depends on the facing (the −d normal keeps
+        // its −0 components, as axis × −1 has them).
+        Vector3 normal = axis * (2 * facing - 1);
         Vector3* pn = np + vertCount;
         pn[0] = normal; pn[1] = normal; pn[2] = normal; pn[3] = normal;
 
@@ -75,7 +91,7 @@ internal unsafe struct QuadEmitter
         pc[0] = col; pc[1] = col; pc[2] = col; pc[3] = col;
 
         int vi = vertCount;
-        int s = isPos ? -1 : 1;
+        int s = 1 - 2 * facing;
         int* pt = tp + indexCount;
         pt[0] = vi; pt[1] = vi - s + 2; pt[2] = vi + s + 2;
         pt[3] = vi + 3; pt[4] = vi + s + 1; pt[5] = vi - s + 1;

@@ -53,6 +53,26 @@ public class GreedyMesherTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 62, 62, 62)]  // one colour among the solid cells: faces merge on facing alone
+    [InlineData(3, 62, 62, 62)]
+    [InlineData(1, 64, 64, 64)]
+    [InlineData(4, 64, 3, 64)]
+    [InlineData(1, 70, 20, 66)]  // rows past one word on every axis
+    [InlineData(2, 70, 20, 66)]
+    public void ColourBytesOfEmptyCellsNeverShapeTheFaces(int colours, int sx, int sy, int sz)
+    {
+        var rng = new Random(sx * 31 + colours);
+        var size = new Int3(sx, sy, sz);
+        var cells = TestGrids.Random(rng, size, colours);
+        // Empty cells keep whatever colour byte destruction left behind; only solid cells may decide merges.
+        for (int i = 0; i < cells.Length; i++)
+            if (cells[i].active == 0) cells[i].color = (byte)rng.Next(256);
+        using var data = new VoxelData(cells, TestGrids.Palette, size);
+        using var mesher = new GreedyMesher(1f, data);
+        AssertSameAsReference(MeshRun.Threaded(mesher, data)!, ReferenceGreedySweep.Run(cells, TestGrids.Palette, size, 1f), $"{colours} colours, {size}");
+    }
+
     [Fact]
     public void AReusedMesherFollowsAGridThatShrinksAndGrows()
     {
