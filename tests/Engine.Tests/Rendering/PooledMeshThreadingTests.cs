@@ -91,4 +91,27 @@ public class PooledMeshThreadingTests
         Assert.True(reused > 100, $"only {reused} arrays reused: the pool is not being exercised");
         Assert.True(reads > 0 && bakes > 0, $"{reads} reads, {bakes} bakes");
     }
+
+    [Fact]
+    public void ABakeThatFinishesAfterItsMeshWasDestroyedLeavesNothingCached()
+    {
+        var pool = new MeshBufferPool(4, 64L << 20);
+        int leaked = 0;
+        for (int round = 0; round < 20; round++)
+        {
+            var mesh = Build(pool, 30_000, round);
+            int id = mesh.GetInstanceID();
+            using var started = new ManualResetEventSlim();
+            var baker = new Thread(() => { started.Set(); MeshBaker.Bake(id, false); }) { IsBackground = true };
+            baker.Start();
+            started.Wait();
+            // Destroy while the bake is (most likely) still building: its Destroyed handler runs before the
+            // bake stores its result.
+            Thread.SpinWait(2000);
+            mesh.Destroy();
+            baker.Join();
+            if (MeshBaker.IsCached(id, false)) leaked++;
+        }
+        Assert.Equal(0, leaked);
+    }
 }

@@ -47,6 +47,9 @@ internal static class MeshBaker
 
     public static void Store(BakedMesh b) => cache[(b.MeshId, b.Convex)] = b;
 
+    /// <summary>Whether a bake of this mesh is waiting in the cache (whatever its version).</summary>
+    internal static bool IsCached(int meshId, bool convex) => cache.ContainsKey((meshId, convex));
+
     public static BakedMesh Build(Mesh mesh, bool convex, Vector3 scale)
     {
         // The lease pins one version of the data (the main thread may replace or destroy the mesh meanwhile),
