@@ -51,21 +51,18 @@ internal sealed class GpuMeshCache : IDisposable
         if (mesh.IsDestroyed) return null;
         if (!meshes.TryGetValue(mesh.Id, out var g)) meshes[mesh.Id] = g = new GpuMesh();
         g.LastUsedFrame = frame;
-        int version = mesh.Version;
-        if (g.Version != version)
-        {
-            Upload(mesh, g);
-            g.Version = version;
-        }
+        if (g.Version != mesh.Version) g.Version = Upload(mesh, g);
         return g.Invalid || g.Chunks.Count == 0 ? null : g;
     }
 
-    private void Upload(EngineMesh mesh, GpuMesh g)
+    // Returns the version uploaded: the lease's, which is the version of exactly the data read.
+    private int Upload(EngineMesh mesh, GpuMesh g)
     {
-        var verts = mesh.vertices;
-        var norms = mesh.normals;
-        var cols = mesh.colors;
-        var idx = mesh.triangles;
+        using var view = mesh.Read();
+        var verts = view.Positions;
+        var norms = view.Normals;
+        var cols = view.Colors;
+        var idx = view.Indices;
         int n = verts.Length;
         int triCount = idx.Length / 3;
         g.Invalid = false;
@@ -82,17 +79,17 @@ internal sealed class GpuMeshCache : IDisposable
             for (int i = 0; i < ind.Length; i++) ind[i] = (ushort)idx[i];
             UpdateMeshBuffer(m, 6, ind);
             g.Chunks[0] = m;
-            return;
+            return view.Version;
         }
 
         FreeChunks(g);
         g.VertexCount = n; g.IndexCount = triCount * 3;
-        if (n == 0 || triCount == 0) return;
+        if (n == 0 || triCount == 0) return view.Version;
         if (!Valid(idx, n))
         {
             g.Invalid = true;
             Crumble.Engine.Debug.LogWarning($"mesh '{mesh.name}' has indices outside its {n} vertices; not drawn");
-            return;
+            return view.Version;
         }
         if (n <= MaxChunkVertices)
         {
@@ -103,12 +100,13 @@ internal sealed class GpuMeshCache : IDisposable
             for (int i = 0; i < triCount * 3; i++) ind[i] = (ushort)idx[i];
             Raylib.UploadMesh(ref m, false);
             g.Chunks.Add(m);
-            return;
+            return view.Version;
         }
         UploadChunked(verts, norms, cols, idx, g);
+        return view.Version;
     }
 
-    private void UploadChunked(Vector3[] verts, Vector3[] norms, EngineColor[] cols, int[] idx, GpuMesh g)
+    private void UploadChunked(ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<EngineColor> cols, ReadOnlySpan<int> idx, GpuMesh g)
     {
         foreach (var chunk in chunker.Split(idx, verts.Length, MaxChunkVertices))
         {
@@ -121,7 +119,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
-    private static void WriteVertexStreams(ref Raylib_cs.Mesh m, Vector3[] verts, Vector3[] norms, EngineColor[] cols, int[]? pick, int n)
+    private static void WriteVertexStreams(ref Raylib_cs.Mesh m, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<EngineColor> cols, int[]? pick, int n)
     {
         var pv = m.VerticesAs<Vector3>();
         var pn = m.NormalsAs<Vector3>();
@@ -148,7 +146,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     private static byte ToByte(float v) => (byte)(v <= 0 ? 0 : v >= 1 ? 255 : (int)(v * 255f + 0.5f));
 
-    private static bool Valid(int[] idx, int n)
+    private static bool Valid(ReadOnlySpan<int> idx, int n)
     {
         foreach (var i in idx) if ((uint)i >= (uint)n) return false;
         return true;

@@ -8,7 +8,7 @@ namespace Crumble.Engine;
 public enum IndexFormat { UInt16, UInt32 }
 
 /// <summary>
-/// Triangle mesh data: positions, _normals and colours as three vertex streams, an index list (16- or 32-bit),
+/// Triangle mesh data: positions, normals and colours as three vertex streams, an index list (16- or 32-bit),
 /// sub-meshes and explicit bounds. <see cref="Version"/> changes with every edit so the renderer and the
 /// physics know when to re-upload or re-bake.
 /// </summary>
@@ -17,10 +17,9 @@ public sealed class Mesh
     private static int nextId = 1;
     private static readonly ConcurrentDictionary<int, Mesh> live = new();
 
-    private Vector3[] _vertices = Array.Empty<Vector3>();
-    private Vector3[] _normals = Array.Empty<Vector3>();
-    private Color[] _colors = Array.Empty<Color>();
-    private int[] _indices = Array.Empty<int>();
+    // Main thread edits swap whole snapshots under this lock; readers on any thread take a lease under it.
+    private readonly object gate = new();
+    private MeshStorage _storage = MeshStorage.Empty;
     private (int start, int count)[] _subMeshes = { (0, 0) };
     private int _version;
 
@@ -34,85 +33,157 @@ public sealed class Mesh
     public int Id { get; }
     public int GetInstanceID() => Id;
     public int Version => Volatile.Read(ref _version);
-    public bool IsDestroyed { get; private set; }
+    private volatile bool destroyed;
+    public bool IsDestroyed => destroyed;
     public IndexFormat indexFormat { get; set; } = IndexFormat.UInt16;
     public Bounds bounds { get; set; }
-    public int vertexCount => _vertices.Length;
+    public int vertexCount => Volatile.Read(ref _storage).positionCount;
     public int subMeshCount => _subMeshes.Length;
 
     /// <summary>Looks a live mesh up by identifier (thread-safe: collider bakes on workers use it).</summary>
     public static Mesh? FromInstanceID(int id) => live.TryGetValue(id, out var m) ? m : null;
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); Touch(); } }
-    public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); Touch(); } }
-    public Color[] colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); Touch(); } }
-    /// <summary>All _indices (every sub-mesh, in order).</summary>
+    /// <summary>
+    /// A read lease on the current data (any thread). Spans of exactly the vertex and index counts; the data
+    /// stays as it was while the lease is held, whatever the main thread does to the mesh meanwhile.
+    /// </summary>
+    public MeshReadLease Read()
+    {
+        lock (gate)
+        {
+            var s = _storage;
+            s.AddLease();
+            return new MeshReadLease(s, _version);
+        }
+    }
+
+    // The getters hand out exact-length arrays. Data that came from the buffer pool is never handed out itself
+    // (the pool reuses it once the mesh lets go): the getters give a copy, made once per version.
+    public Vector3[] vertices
+    {
+        get { using var r = Read(); return r.Storage.ExactPositions(); }
+        set { var v = value ?? Array.Empty<Vector3>(); Edit(s => MeshStorage.Plain(v, s.ExactNormals(), s.ExactColors(), s.ExactIndices())); }
+    }
+
+    public Vector3[] normals
+    {
+        get { using var r = Read(); return r.Storage.ExactNormals(); }
+        set { var v = value ?? Array.Empty<Vector3>(); Edit(s => MeshStorage.Plain(s.ExactPositions(), v, s.ExactColors(), s.ExactIndices())); }
+    }
+
+    public Color[] colors
+    {
+        get { using var r = Read(); return r.Storage.ExactColors(); }
+        set { var v = value ?? Array.Empty<Color>(); Edit(s => MeshStorage.Plain(s.ExactPositions(), s.ExactNormals(), v, s.ExactIndices())); }
+    }
+
+    /// <summary>All indices (every sub-mesh, in order).</summary>
     public int[] triangles
     {
-        get => _indices;
+        get { using var r = Read(); return r.Storage.ExactIndices(); }
         set
         {
-            _indices = value ?? Array.Empty<int>();
-            _subMeshes = new[] { (0, _indices.Length) };
-            if (_vertices.Length > 65535) indexFormat = IndexFormat.UInt32;
+            var v = value ?? Array.Empty<int>();
+            Edit(s => MeshStorage.Plain(s.ExactPositions(), s.ExactNormals(), s.ExactColors(), v), v.Length);
+            if (vertexCount > 65535) indexFormat = IndexFormat.UInt32;
+        }
+    }
+
+    public void SetVertices(ReadOnlySpan<Vector3> v) => vertices = v.ToArray();
+    public void SetNormals(ReadOnlySpan<Vector3> n) => normals = n.ToArray();
+    public void SetColors(ReadOnlySpan<Color> c) => colors = c.ToArray();
+
+    /// <summary>Replaces the index list with one sub-mesh covering it.</summary>
+    public void SetIndices(ReadOnlySpan<int> idx) => triangles = idx.ToArray();
+
+    public void SetSubMesh(int index, int indexStart, int indexCount)
+    {
+        lock (gate)
+        {
+            if (index >= _subMeshes.Length) Array.Resize(ref _subMeshes, index + 1);
+            _subMeshes[index] = (indexStart, indexCount);
             Touch();
         }
     }
 
-    public void SetVertices(ReadOnlySpan<Vector3> v) { _vertices = v.ToArray(); Touch(); }
-    public void SetNormals(ReadOnlySpan<Vector3> n) { _normals = n.ToArray(); Touch(); }
-    public void SetColors(ReadOnlySpan<Color> c) { _colors = c.ToArray(); Touch(); }
-
-    /// <summary>Replaces the index list with one sub-mesh covering it.</summary>
-    public void SetIndices(ReadOnlySpan<int> idx)
-    {
-        _indices = idx.ToArray();
-        _subMeshes = new[] { (0, _indices.Length) };
-        Touch();
-    }
-
-    public void SetSubMesh(int index, int indexStart, int indexCount)
-    {
-        if (index >= _subMeshes.Length) Array.Resize(ref _subMeshes, index + 1);
-        _subMeshes[index] = (indexStart, indexCount);
-        Touch();
-    }
-
     public (int indexStart, int indexCount) GetSubMesh(int index) => _subMeshes[index];
 
-    /// <summary>Takes ownership of already-built arrays without copying (used by the meshers' finalisation).</summary>
+    /// <summary>Takes ownership of already-built arrays without copying (their lengths are the counts).</summary>
     public void SetData(Vector3[] positions, Vector3[] norms, Color[] cols, int[] idx, IndexFormat format, Bounds b)
     {
-        _vertices = positions; _normals = norms; _colors = cols; _indices = idx;
-        _subMeshes = new[] { (0, idx.Length) };
+        ArgumentNullException.ThrowIfNull(positions); ArgumentNullException.ThrowIfNull(norms);
+        ArgumentNullException.ThrowIfNull(cols); ArgumentNullException.ThrowIfNull(idx);
         indexFormat = format;
         bounds = b;
-        Touch();
+        Replace(MeshStorage.Plain(positions, norms, cols, idx), idx.Length);
+    }
+
+    /// <summary>Takes ownership of arrays rented from <paramref name="pool"/> that may be longer than the data.</summary>
+    internal void SetPooledData(MeshBufferPool pool, Vector3[] positions, Vector3[] norms, Color[] cols, int count, int[] idx, int indexCount, IndexFormat format, Bounds b)
+    {
+        indexFormat = format;
+        bounds = b;
+        Replace(MeshStorage.Pooled(pool, positions, norms, cols, count, idx, indexCount), indexCount);
     }
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { bounds = default; return; }
-        Vector3 mn = _vertices[0], mx = _vertices[0];
-        foreach (var v in _vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        using var r = Read();
+        var v = r.Positions;
+        if (v.Length == 0) { bounds = default; return; }
+        Vector3 mn = v[0], mx = v[0];
+        foreach (var p in v) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
         var b = new Bounds(); b.SetMinMax(mn, mx); bounds = b;
     }
 
     public void Clear()
     {
-        _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>(); _colors = Array.Empty<Color>();
-        _indices = Array.Empty<int>(); _subMeshes = new[] { (0, 0) }; bounds = default;
-        Touch();
+        bounds = default;
+        Replace(MeshStorage.Empty, 0);
     }
 
-    /// <summary>Releases the mesh: renderers drop their GPU copy, colliders their baked shape.</summary>
+    /// <summary>
+    /// Releases the mesh: renderers drop their GPU copy, colliders their baked shape. Pooled data goes back to
+    /// the pool (once no lease holds it) and reads as empty from then on.
+    /// </summary>
     public void Destroy()
     {
-        if (IsDestroyed) return;
-        IsDestroyed = true;
+        if (destroyed) return;
+        destroyed = true;
         live.TryRemove(Id, out _);
-        Touch();
+        if (Volatile.Read(ref _storage).IsPooled) Replace(MeshStorage.Empty, 0);
+        else lock (gate) Touch();
         Destroyed?.Invoke(this);
+    }
+
+    // Builds the next snapshot from the current one under the lock, so a reader never sees half an edit.
+    private void Edit(Func<MeshStorage, MeshStorage> next, int subMeshCount = -1)
+    {
+        MeshStorage old;
+        lock (gate)
+        {
+            old = _storage;
+            Swap(next(old), subMeshCount);
+        }
+        old.Retire();
+    }
+
+    private void Replace(MeshStorage next, int subMeshCount)
+    {
+        MeshStorage old;
+        lock (gate)
+        {
+            old = _storage;
+            Swap(next, subMeshCount);
+        }
+        if (!ReferenceEquals(old, next)) old.Retire();
+    }
+
+    private void Swap(MeshStorage next, int subMeshCount)
+    {
+        Volatile.Write(ref _storage, next);
+        if (subMeshCount >= 0) _subMeshes = new[] { (0, subMeshCount) };
+        Touch();
     }
 
     /// <summary>Raised once when the mesh is destroyed (the renderer frees GPU buffers on it).</summary>

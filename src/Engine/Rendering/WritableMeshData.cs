@@ -5,36 +5,55 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// Mesh buffers a worker job fills in their final layout (positions, normals, colours, indices, one
-/// sub-mesh) and that are then moved into a <see cref="Mesh"/> without copying. The job owns the block
-/// until <see cref="ApplyAndDispose"/>; the block is released by that call.
+/// sub-mesh) and that are then moved into a <see cref="Mesh"/> without copying. The arrays are rented from
+/// <see cref="MeshBufferPool.Shared"/> and may be longer than the declared counts; the spans handed out are
+/// exactly the counts, and their contents are undefined until written. The job owns the block until
+/// <see cref="ApplyAndDispose"/>, which passes the arrays to the mesh; <see cref="Dispose"/> without applying
+/// gives them back to the pool.
 /// </summary>
-public sealed class WritableMeshData
+public sealed class WritableMeshData : IDisposable
 {
+    private readonly MeshBufferPool pool;
     private Vector3[]? positions;
     private Vector3[]? normals;
     private Color[]? colors;
     private int[]? indices;
+    private int vertices, indexTotal;
     private int subStart, subCount;
 
+    public WritableMeshData() : this(MeshBufferPool.Shared) { }
+
+    public WritableMeshData(MeshBufferPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        this.pool = pool;
+    }
+
     public bool IsDisposed { get; private set; }
-    public int vertexCount => positions?.Length ?? 0;
-    public int indexCount => indices?.Length ?? 0;
+    public int vertexCount => vertices;
+    public int indexCount => indexTotal;
     public IndexFormat indexFormat { get; private set; } = IndexFormat.UInt16;
 
     /// <summary>Declares the three vertex streams for <paramref name="count"/> vertices (contents undefined until written).</summary>
     public void SetVertexBufferParams(int count)
     {
         ThrowIfDisposed();
-        positions = GC.AllocateUninitializedArray<Vector3>(count);
-        normals = GC.AllocateUninitializedArray<Vector3>(count);
-        colors = GC.AllocateUninitializedArray<Color>(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ReturnVertexStreams();
+        positions = pool.Rent<Vector3>(count);
+        normals = pool.Rent<Vector3>(count);
+        colors = pool.Rent<Color>(count);
+        vertices = count;
     }
 
     /// <summary>Declares the index buffer. 16-bit buffers hold only values below 65,536.</summary>
     public void SetIndexBufferParams(int count, IndexFormat format)
     {
         ThrowIfDisposed();
-        indices = GC.AllocateUninitializedArray<int>(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        pool.Return(indices);
+        indices = pool.Rent<int>(count);
+        indexTotal = count;
         indexFormat = format;
     }
 
@@ -45,10 +64,10 @@ public sealed class WritableMeshData
         subCount = indexCount;
     }
 
-    public Span<Vector3> GetPositions() => positions ?? throw new InvalidOperationException("vertex buffer not declared");
-    public Span<Vector3> GetNormals() => normals ?? throw new InvalidOperationException("vertex buffer not declared");
-    public Span<Color> GetColors() => colors ?? throw new InvalidOperationException("vertex buffer not declared");
-    public Span<int> GetIndices() => indices ?? throw new InvalidOperationException("index buffer not declared");
+    public Span<Vector3> GetPositions() => (positions ?? throw new InvalidOperationException("vertex buffer not declared")).AsSpan(0, vertices);
+    public Span<Vector3> GetNormals() => (normals ?? throw new InvalidOperationException("vertex buffer not declared")).AsSpan(0, vertices);
+    public Span<Color> GetColors() => (colors ?? throw new InvalidOperationException("vertex buffer not declared")).AsSpan(0, vertices);
+    public Span<int> GetIndices() => (indices ?? throw new InvalidOperationException("index buffer not declared")).AsSpan(0, indexTotal);
 
     /// <summary>Moves the buffers into <paramref name="mesh"/> and releases the block. Bounds are recomputed unless the flags say otherwise.</summary>
     public void ApplyAndDispose(Mesh mesh, MeshUpdateFlags flags)
@@ -61,20 +80,33 @@ public sealed class WritableMeshData
         var idx = indices ?? Array.Empty<int>();
         if ((flags & MeshUpdateFlags.DontValidateIndices) == 0)
         {
-            foreach (var i in idx)
-                if ((uint)i >= (uint)p.Length) throw new InvalidOperationException($"index {i} outside the {p.Length} vertices");
+            foreach (var i in idx.AsSpan(0, indexTotal))
+                if ((uint)i >= (uint)vertices) throw new InvalidOperationException($"index {i} outside the {vertices} vertices");
         }
-        mesh.SetData(p, n, c, idx, indexFormat, mesh.bounds);
-        if (subStart != 0 || subCount != idx.Length) mesh.SetSubMesh(0, subStart, subCount);
+        mesh.SetPooledData(pool, p, n, c, vertices, idx, indexTotal, indexFormat, mesh.bounds);
+        // The mesh owns the arrays now.
+        positions = null; normals = null; colors = null; indices = null;
+        if (subStart != 0 || subCount != indexTotal) mesh.SetSubMesh(0, subStart, subCount);
         if ((flags & MeshUpdateFlags.DontRecalculateBounds) == 0) mesh.RecalculateBounds();
         Dispose();
     }
 
-    /// <summary>Releases the block without applying it (idempotent).</summary>
+    /// <summary>Releases the block without applying it; its arrays go back to the pool (idempotent).</summary>
     public void Dispose()
     {
-        positions = null; normals = null; colors = null; indices = null;
+        ReturnVertexStreams();
+        pool.Return(indices);
+        indices = null;
+        vertices = 0; indexTotal = 0;
         IsDisposed = true;
+    }
+
+    private void ReturnVertexStreams()
+    {
+        pool.Return(positions);
+        pool.Return(normals);
+        pool.Return(colors);
+        positions = null; normals = null; colors = null;
     }
 
     private void ThrowIfDisposed()

@@ -34,6 +34,8 @@ internal static class MeshBaker
         if (mesh == null) return null;
         var baked = Build(mesh, convex, Vector3.One);
         cache[(meshId, convex)] = baked;
+        // Destroyed while we baked: its Destroyed handler already ran, so nothing else would drop this entry.
+        if (mesh.IsDestroyed) cache.TryRemove(new KeyValuePair<(int, bool), BakedMesh>((meshId, convex), baked));
         return baked;
     }
 
@@ -45,17 +47,18 @@ internal static class MeshBaker
 
     public static void Store(BakedMesh b) => cache[(b.MeshId, b.Convex)] = b;
 
+    /// <summary>Whether a bake of this mesh is waiting in the cache (whatever its version).</summary>
+    internal static bool IsCached(int meshId, bool convex) => cache.ContainsKey((meshId, convex));
+
     public static BakedMesh Build(Mesh mesh, bool convex, Vector3 scale)
     {
-        // Version first: if the mesh changes while we read it, the bake is tagged older than its data and the
-        // install rebuilds it rather than trusting it.
-        int version = mesh.Version;
-        var vertices = mesh.vertices;
-        var indices = mesh.triangles;
-        return Build(mesh.Id, version, vertices, indices, convex, scale);
+        // The lease pins one version of the data (the main thread may replace or destroy the mesh meanwhile),
+        // and the bake is tagged with exactly that version.
+        using var view = mesh.Read();
+        return Build(mesh.Id, view.Version, view.Positions, view.Indices, convex, scale);
     }
 
-    public static BakedMesh Build(int id, int version, Vector3[] vertices, int[] indices, bool convex, Vector3 scale)
+    public static BakedMesh Build(int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, bool convex, Vector3 scale)
     {
         var bounds = new Bounds();
         bool any = false;
@@ -115,7 +118,7 @@ internal static class MeshBaker
         return h ^ (ulong)tris.Length;
     }
 
-    private static Vector3[] DistinctPoints(Vector3[] vertices, int[] indices, Vector3 scale)
+    private static Vector3[] DistinctPoints(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)
     {
         var set = new HashSet<Vector3>();
         if (indices.Length > 0) { foreach (int i in indices) if ((uint)i < (uint)vertices.Length) set.Add(vertices[i] * scale); }

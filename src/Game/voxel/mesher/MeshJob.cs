@@ -21,17 +21,24 @@ public struct MeshJob : IJob
         var data = dataArray!;
         int n = vert.Length;
         data.SetVertexBufferParams(n);
-        vert.AsSpan().CopyTo(data.GetPositions());
-        normals.AsSpan().CopyTo(data.GetNormals());
-        colors.AsSpan().CopyTo(data.GetColors());
         // Below the threshold every index fits 16 bits as it is, so the copy is the same either way.
         data.SetIndexBufferParams(tris.Length, MeshBuffers.FormatFor(n));
-        tris.AsSpan().CopyTo(data.GetIndices());
         data.SetSubMesh(0, tris.Length);
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(-float.MaxValue);
-        MeshBuffers.Widen(vert.AsSpan(), ref min, ref max);
+        Vector3 min, max;
+        if (MeshStreamCopy.UseParallel(n))
+        {
+            MeshStreamCopy.Fill(data, new[] { new MeshSegment(vert, normals, colors, tris, 0, 0) }, out min, out max);
+        }
+        else
+        {
+            vert.AsSpan().CopyTo(data.GetPositions());
+            normals.AsSpan().CopyTo(data.GetNormals());
+            colors.AsSpan().CopyTo(data.GetColors());
+            tris.AsSpan().CopyTo(data.GetIndices());
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(-float.MaxValue);
+            MeshBuffers.Widen(vert.AsSpan(), ref min, ref max);
+        }
         MeshBuffers.WriteBounds(boundsValues, min, max);
     }
 }

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System;
 using System.Numerics;
 using Crumble.Engine;
 
@@ -23,30 +22,36 @@ public struct TripleMeshJob : IJob
     {
         var data = dataArray!;
         int a = vert1.Length, b = vert2.Length, c = vert3.Length, n = a + b + c;
-        data.SetVertexBufferParams(n);
-        var pos = data.GetPositions();
-        vert1.AsSpan().CopyTo(pos); vert2.AsSpan().CopyTo(pos[a..]); vert3.AsSpan().CopyTo(pos[(a + b)..]);
-        var nor = data.GetNormals();
-        normals1.AsSpan().CopyTo(nor); normals2.AsSpan().CopyTo(nor[a..]); normals3.AsSpan().CopyTo(nor[(a + b)..]);
-        var col = data.GetColors();
-        colors1.AsSpan().CopyTo(col); colors2.AsSpan().CopyTo(col[a..]); colors3.AsSpan().CopyTo(col[(a + b)..]);
-
         int t1 = tris1.Length, t2 = tris2.Length, t3 = tris3.Length;
+        data.SetVertexBufferParams(n);
         data.SetIndexBufferParams(t1 + t2 + t3, MeshBuffers.FormatFor(n));
-        var idx = data.GetIndices();
-        tris1.AsSpan().CopyTo(idx);
-        Shifted(tris2.AsSpan(), idx.Slice(t1, t2), a);
-        Shifted(tris3.AsSpan(), idx.Slice(t1 + t2, t3), a + b);
         data.SetSubMesh(0, t1 + t2 + t3);
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(-float.MaxValue);
-        MeshBuffers.Widen(pos, ref min, ref max);
+        Vector3 min, max;
+        if (MeshStreamCopy.UseParallel(n))
+        {
+            MeshStreamCopy.Fill(data, new[]
+            {
+                new MeshSegment(vert1, normals1, colors1, tris1, 0, 0),
+                new MeshSegment(vert2, normals2, colors2, tris2, a, t1),
+                new MeshSegment(vert3, normals3, colors3, tris3, a + b, t1 + t2),
+            }, out min, out max);
+        }
+        else
+        {
+            var pos = data.GetPositions();
+            vert1.AsSpan().CopyTo(pos); vert2.AsSpan().CopyTo(pos[a..]); vert3.AsSpan().CopyTo(pos[(a + b)..]);
+            var nor = data.GetNormals();
+            normals1.AsSpan().CopyTo(nor); normals2.AsSpan().CopyTo(nor[a..]); normals3.AsSpan().CopyTo(nor[(a + b)..]);
+            var col = data.GetColors();
+            colors1.AsSpan().CopyTo(col); colors2.AsSpan().CopyTo(col[a..]); colors3.AsSpan().CopyTo(col[(a + b)..]);
+            var idx = data.GetIndices();
+            tris1.AsSpan().CopyTo(idx);
+            MeshStreamCopy.Shift(tris2.AsSpan(), idx.Slice(t1, t2), a);
+            MeshStreamCopy.Shift(tris3.AsSpan(), idx.Slice(t1 + t2, t3), a + b);
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(-float.MaxValue);
+            MeshBuffers.Widen(pos, ref min, ref max);
+        }
         MeshBuffers.WriteBounds(boundsValues, min, max);
-    }
-
-    private static void Shifted(ReadOnlySpan<int> src, Span<int> dst, int offset)
-    {
-        for (int i = 0; i < src.Length; i++) dst[i] = src[i] + offset;
     }
 }
