@@ -59,7 +59,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         greedyJobHandle.Complete();
         meshJobHandle.Complete();
         greedyJob.inputSize = data.length;
-        data.voxels.AsReadOnlySpan().CopyTo(inputVoxels.AsSpan());
+        StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         greedyJob.inputVoxels = inputVoxels;
         greedyJob.inputPalette = data.palette;
         greedyJobHandle = greedyJob.Schedule();

@@ -67,7 +67,7 @@ public sealed class TripleGreedyMesher : MesherBase, IVoxMesher
         if (data.voxels.Length != voxels.Length)
             throw new ArgumentException($"this mesher was built for {voxels.Length} voxels, the grid has {data.voxels.Length}");
         CompleteAll();
-        data.voxels.AsReadOnlySpan().CopyTo(voxels.AsSpan());
+        StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), voxels.AsSpan());
         greedyJobD0.inputPalette = data.palette;
         greedyJobD1.inputPalette = data.palette;
         greedyJobD2.inputPalette = data.palette;
