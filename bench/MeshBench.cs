@@ -24,17 +24,20 @@ public static class MeshBench
         bool sweep = args.Contains("--sweep");
         var palette = MeshInputs.Palette();
         var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
-        var greedyMedians = new Dictionary<string, double>();
-        var sweepMedians = new Dictionary<string, double>();
+        var medians = new Dictionary<string, Dictionary<string, double>>
+        {
+            ["GreedyMesher"] = new(), ["TripleGreedyMesher"] = new(),
+        };
+        if (sweep) medians["GreedyMesherJob(sweep)"] = new();
         foreach (var name in MeshInputs.Names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
-            using (var m = new GreedyMesher(1f, data)) greedyMedians[name] = Report(name, "GreedyMesher", m, data, n);
-            using (var m = new TripleGreedyMesher(1f, data)) Report(name, "TripleGreedyMesher", m, data, n);
-            if (sweep) using (var m = new GreedyMesher(1f, data)) sweepMedians[name] = ReportSweep(name, m, data, n);
+            using (var m = new GreedyMesher(1f, data)) medians["GreedyMesher"][name] = Report(name, "GreedyMesher", m, data, n);
+            using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
+            if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
-        if (!args.Contains("--no-ref")) NativeReference.Run(runs, greedyMedians, sweepMedians);
+        if (!args.Contains("--no-ref")) NativeReference.Run(runs, medians);
         return 0;
     }
 

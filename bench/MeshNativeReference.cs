@@ -1,3 +1,4 @@
+using System.Linq;
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -12,7 +13,7 @@ namespace Crumble.Bench;
 /// </summary>
 internal static class NativeReference
 {
-    public static void Run(int runs, IReadOnlyDictionary<string, double> greedyMedians, IReadOnlyDictionary<string, double> sweepMedians)
+    public static void Run(int runs, IReadOnlyDictionary<string, Dictionary<string, double>> medians)
     {
         string? source = FindSource();
         if (source == null) { Console.WriteLine("# native reference: bench/ref/greedy_ref.cpp not found, skipped"); return; }
@@ -23,21 +24,19 @@ internal static class NativeReference
             if (buildCode != 0) { Console.WriteLine($"# native reference: g++ failed ({buildOut.Trim()}), skipped"); return; }
             var (code, output) = Exec(exe, runs.ToString(CultureInfo.InvariantCulture));
             if (code != 0) { Console.WriteLine($"# native reference: exit code {code}, skipped"); return; }
-            var ratios = new List<string>();
-            var sweepRatios = new List<string>();
+            var ratios = medians.Keys.ToDictionary(k => k, _ => new List<string>());
             foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 Console.WriteLine(line);
                 string input = line.StartsWith("mesh:", StringComparison.Ordinal) ? line[5..line.IndexOf(' ')] : "";
-                if (greedyMedians.TryGetValue(input, out double ours) && TryMedian(line, out double native) && ours > 0)
-                    ratios.Add($"{input} {native / ours:F2}x");
-                if (sweepMedians.TryGetValue(input, out double sweep) && TryMedian(line, out native) && sweep > 0)
-                    sweepRatios.Add($"{input} {native / sweep:F2}x");
+                if (!TryMedian(line, out double native)) continue;
+                foreach (var (impl, byInput) in medians)
+                    if (byInput.TryGetValue(input, out double ours) && ours > 0) ratios[impl].Add($"{input} {native / ours:F2}x");
             }
-            // The native sweep fills reused lists; GreedyMesher's figure also covers the grid copy, the worker
-            // hand-off and the mesh's own freshly allocated buffers, so the sweep ratio compares like with like.
-            if (ratios.Count > 0) Console.WriteLine("# native median / GreedyMesher median: " + string.Join(", ", ratios));
-            if (sweepRatios.Count > 0) Console.WriteLine("# native median / GreedyMesherJob(sweep) median: " + string.Join(", ", sweepRatios));
+            // The native sweep fills reused lists and stops there; the meshers' figures also cover the grid
+            // copy, two worker hand-offs and the buffer job, while the sweep-only figure compares like with like.
+            foreach (var (impl, list) in ratios)
+                if (list.Count > 0) Console.WriteLine($"# native median / {impl} median: " + string.Join(", ", list));
         }
         catch (System.ComponentModel.Win32Exception)
         {
