@@ -17,6 +17,13 @@ public static class Jobs
         return new JobHandle(task);
     }
 
+    /// <summary>Schedules the job on job lane <paramref name="lane"/> (see <see cref="JobLanes"/>).</summary>
+    public static JobHandle ScheduleOnLane<T>(this T job, int lane) where T : struct, IJob
+    {
+        if (RunInline) { job.Execute(); return default; }
+        return new JobHandle(JobLanes.Enqueue(lane, job.Execute));
+    }
+
     public static void Run<T>(this T job) where T : struct, IJob => job.Execute();
 
     /// <summary>Runs Execute(0 … length-1) in ascending order on one worker.</summary>

@@ -25,6 +25,9 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public NativeArray<Vector3> boundValues;
     public MeshUpdateFlags noUpdateFlags;
     private NativeArray<ulong> scratch;
+    // Both jobs of every re-mesh run on one job lane: the sweep's lists, the scratch and the mesh buffers stay
+    // in that core's caches from job to job and from one re-mesh to the next.
+    private readonly int lane = JobLanes.NextLane();
 
     public GreedyMesher(float objScale, VoxelData data)
     {
@@ -62,7 +65,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         greedyJob.inputVoxels = inputVoxels;
         greedyJob.inputPalette = data.palette;
-        greedyJobHandle = greedyJob.Schedule();
+        greedyJobHandle = greedyJob.ScheduleOnLane(lane);
     }
 
     public bool IsGreedyJobFinished() => greedyJobHandle.IsCompleted;
@@ -73,7 +76,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         greedyJobHandle.Complete();
         if (vertices.Length == 0) return;
         meshJob.dataArray = new WritableMeshData();
-        meshJobHandle = meshJob.Schedule();
+        meshJobHandle = meshJob.ScheduleOnLane(lane);
     }
 
     public bool IsMeshJobFinished() => meshJobHandle.IsCompleted;
