@@ -249,28 +249,35 @@ public unsafe partial struct GreedyMesherJob : IJob
                 if (next >= sv) break;
                 j = next++;
             }
-            ulong bits;
-            while ((bits = pos[j] | neg[j]) != 0)
+            // Row j is changed only by the quads that start in it, so its two face words and its two step words
+            // live in registers until the row is done (it is never read again): each quad then depends on the
+            // last one through a few register operations, not through a store and a reload.
+            ulong pw = pos[j], nw = neg[j];
+            ulong spw = stPos == null ? 0 : stPos[j * stepRow], snw = stNeg == null ? 0 : stNeg[j * stepRow];
+            while ((pw | nw) != 0)
             {
-                int i = BitOperations.TrailingZeroCount(bits);
-                // Facing picks the pointers by mask rather than by branch: +d and −d faces alternate at random
-                // in broken-up grids, and a mispredicted branch per quad costs more than the whole choice.
-                int facing = (int)((pos[j] >> i) & 1);
-                nuint pick = (nuint)0 - (nuint)facing;
+                int i = BitOperations.TrailingZeroCount(pw | nw);
+                // Facing picks words and pointers by mask rather than by branch: +d and −d faces alternate at
+                // random in broken-up grids, and a mispredicted branch per quad costs more than the whole choice.
+                int facing = (int)((pw >> i) & 1);
+                ulong pickWord = 0UL - (ulong)facing;
+                nuint pick = (nuint)pickWord;
+                ulong row = nw ^ ((pw ^ nw) & pickWord);
                 ulong* set = (ulong*)((nuint)neg ^ (((nuint)pos ^ (nuint)neg) & pick));
                 ulong* st = (ulong*)((nuint)stNeg ^ (((nuint)stPos ^ (nuint)stNeg) & pick));
                 // Column i of the layer holding the solid cells; row j + t is t·strideV further on.
                 byte* column = (byte*)((nuint)colNeg ^ (((nuint)colPos ^ (nuint)colNeg) & pick)) + i * strideU;
                 byte c = column[j * strideV];
-                int w = BitOperations.TrailingZeroCount(~(set[j] >> i));
+                int w = BitOperations.TrailingZeroCount(~(row >> i));
                 if (st != null)
                 {
-                    ulong after = (st[j * stepRow] >> i) >> 1;
+                    ulong after = ((snw ^ ((spw ^ snw) & pickWord)) >> i) >> 1;
                     int limit = after == 0 ? 64 : BitOperations.TrailingZeroCount(after) + 1;
                     if (limit < w) w = limit;
                 }
                 ulong m = (w >= 64 ? ulong.MaxValue : (1UL << w) - 1) << i;
-                set[j] &= ~m;
+                pw &= ~(m & pickWord);
+                nw &= ~(m & ~pickWord);
                 int h = 1;
                 if (st == null)
                 {
