@@ -31,13 +31,12 @@ public struct MeshJob : IJob
         }
         else
         {
-            vert.AsSpan().CopyTo(data.GetPositions());
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(-float.MaxValue);
+            MeshBuffers.CopyAndWiden(vert.AsSpan(), data.GetPositions(), ref min, ref max);
             normals.AsSpan().CopyTo(data.GetNormals());
             colors.AsSpan().CopyTo(data.GetColors());
             tris.AsSpan().CopyTo(data.GetIndices());
-            min = new Vector3(float.MaxValue);
-            max = new Vector3(-float.MaxValue);
-            MeshBuffers.Widen(vert.AsSpan(), ref min, ref max);
         }
         MeshBuffers.WriteBounds(boundsValues, min, max);
     }

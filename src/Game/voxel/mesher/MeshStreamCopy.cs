@@ -64,11 +64,9 @@ public static class MeshStreamCopy
             int start = Math.Max(from, s.VertexStart), end = Math.Min(to, s.VertexStart + s.Vert.Length);
             if (start >= end) continue;
             int local = start - s.VertexStart, n = end - start;
-            var src = s.Vert.AsSpan().Slice(local, n);
-            src.CopyTo(pos.Slice(start, n));
+            MeshBuffers.CopyAndWiden(s.Vert.AsSpan().Slice(local, n), pos.Slice(start, n), ref min, ref max);
             s.Normals.AsSpan().Slice(local, n).CopyTo(nor.Slice(start, n));
             s.Colors.AsSpan().Slice(local, n).CopyTo(col.Slice(start, n));
-            MeshBuffers.Widen(src, ref min, ref max);
         }
     }
 

@@ -39,7 +39,12 @@ public struct TripleMeshJob : IJob
         else
         {
             var pos = data.GetPositions();
-            vert1.AsSpan().CopyTo(pos); vert2.AsSpan().CopyTo(pos[a..]); vert3.AsSpan().CopyTo(pos[(a + b)..]);
+            // Output 1, then 2, then 3, as the bounds are defined (min and max are exact, so the order cannot change them).
+            min = new Vector3(float.MaxValue);
+            max = new Vector3(-float.MaxValue);
+            MeshBuffers.CopyAndWiden(vert1.AsSpan(), pos, ref min, ref max);
+            MeshBuffers.CopyAndWiden(vert2.AsSpan(), pos[a..], ref min, ref max);
+            MeshBuffers.CopyAndWiden(vert3.AsSpan(), pos[(a + b)..], ref min, ref max);
             var nor = data.GetNormals();
             normals1.AsSpan().CopyTo(nor); normals2.AsSpan().CopyTo(nor[a..]); normals3.AsSpan().CopyTo(nor[(a + b)..]);
             var col = data.GetColors();
@@ -48,9 +53,6 @@ public struct TripleMeshJob : IJob
             tris1.AsSpan().CopyTo(idx);
             MeshStreamCopy.Shift(tris2.AsSpan(), idx.Slice(t1, t2), a);
             MeshStreamCopy.Shift(tris3.AsSpan(), idx.Slice(t1 + t2, t3), a + b);
-            min = new Vector3(float.MaxValue);
-            max = new Vector3(-float.MaxValue);
-            MeshBuffers.Widen(pos, ref min, ref max);
         }
         MeshBuffers.WriteBounds(boundsValues, min, max);
     }
