@@ -112,8 +112,7 @@ internal unsafe struct QuadEmitter
         Vector128.ConditionalSelect(f, n1c, n0c).Store(pn + 8);
 
         // A colour outside the palette can only come from a corrupted grid; draw it transparent, never read past the buffer.
-        Color col = color < paletteLength ? palette[color] : default;
-        var cv = Vector128.LoadUnsafe(ref Unsafe.As<Color, float>(ref col));
+        var cv = color < paletteLength ? Vector128.Load((float*)(palette + color)) : Vector128<float>.Zero;
         float* pc = (float*)(cp + vertCount);
         cv.Store(pc); cv.Store(pc + 4); cv.Store(pc + 8); cv.Store(pc + 12);
 
