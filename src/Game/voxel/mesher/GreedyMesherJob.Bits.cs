@@ -93,8 +93,16 @@ public unsafe partial struct GreedyMesherJob
     /// being the next row's (masked off here, read again there); rows whose read would pass the grid's end go
     /// cell by cell. Returns whether all solid cells share one colour.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool ExtractRows(byte* src, int lx, int rowCount, ulong* rows, byte* colours)
+    {
+        byte lo = 255, hi = 0;
+        ExtractRows(src, lx, rowCount, rows, colours, ref lo, ref hi);
+        return lo >= hi;
+    }
+
+    /// <summary>As above, narrowing lo/hi (smallest and largest colour among the solid cells) instead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ExtractRows(byte* src, int lx, int rowCount, ulong* rows, byte* colours, ref byte lo, ref byte hi)
     {
         long cells = (long)lx * rowCount;
         ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
@@ -123,7 +131,6 @@ public unsafe partial struct GreedyMesherJob
             }
             rows[r] = word & keep;
         }
-        byte lo = 255, hi = 0;
         for (int l = 0; l < 32; l++)
         {
             lo = Math.Min(lo, vlo.GetElement(l));
@@ -144,7 +151,6 @@ public unsafe partial struct GreedyMesherJob
             }
             rows[r] = word;
         }
-        return lo >= hi;
     }
 
     /// <summary>
@@ -161,36 +167,9 @@ public unsafe partial struct GreedyMesherJob
         byte lo = 255, hi = 0;
         if (Avx2.IsSupported)
         {
-            // 32 voxels = 96 bytes: each 128-bit lane takes one 48-byte group of 16 voxels, laid out exactly as
-            // the 16-voxel path below, so the same in-lane shuffles gather the active and the colour bytes.
-            Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
-            var zero = Vector256<byte>.Zero;
-            var vlo = Vector256.Create((byte)255);
-            var vhi = Vector256<byte>.Zero;
-            for (; i + 64 <= cells; i += 64)
-            {
-                byte* p = src + 3L * i;
-                ulong word = 0;
-                for (int g = 0; g < 2; g++, p += 96)
-                {
-                    var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
-                    var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
-                    var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
-                    var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
-                    var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
-                    col.Store(colours + i + 32 * g);
-                    var empty = Avx2.CompareEqual(act, zero);
-                    vlo = Avx2.Min(vlo, col | empty);
-                    vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
-                    word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
-                }
-                dst[i >> 6] = word;
-            }
-            for (int l = 0; l < 32; l++)
-            {
-                lo = Math.Min(lo, vlo.GetElement(l));
-                hi = Math.Max(hi, vhi.GetElement(l));
-            }
+            // Whole words are rows of 64 cells.
+            ExtractRows(src, 64, cells >> 6, dst, colours, ref lo, ref hi);
+            i = cells & ~63;
         }
         else if (Ssse3.IsSupported)
         {
