@@ -67,9 +67,9 @@ public static class JobLanes
                     continue;
                 }
                 // Nothing queued: look again for a moment (a follow-up job usually comes right away), then sleep.
-                var sw = System.Diagnostics.Stopwatch.StartNew();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 var spin = new SpinWait();
-                while (lane.queue.IsEmpty && sw.Elapsed < SpinBeforeSleep) spin.SpinOnce(-1);
+                while (lane.queue.IsEmpty && System.Diagnostics.Stopwatch.GetElapsedTime(start) < SpinBeforeSleep) spin.SpinOnce(-1);
                 if (lane.queue.IsEmpty) break;
             }
         }

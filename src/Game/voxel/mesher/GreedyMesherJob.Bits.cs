@@ -78,13 +78,22 @@ public unsafe partial struct GreedyMesherJob
     private static void Shuffles256(out Vector256<byte> m0, out Vector256<byte> m1, out Vector256<byte> m2,
         out Vector256<byte> c0, out Vector256<byte> c1, out Vector256<byte> c2)
     {
-        static Vector256<byte> Both(Vector128<byte> v) => Vector256.Create(v, v);
-        m0 = Both(Vector128.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80));
-        m1 = Both(Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80));
-        m2 = Both(Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14));
-        c0 = Both(Vector128.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80));
-        c1 = Both(Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80));
-        c2 = Both(Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13));
+        Shuffles128(out var a0, out var a1, out var a2, out var b0, out var b1, out var b2);
+        m0 = Vector256.Create(a0, a0); m1 = Vector256.Create(a1, a1); m2 = Vector256.Create(a2, a2);
+        c0 = Vector256.Create(b0, b0); c1 = Vector256.Create(b1, b1); c2 = Vector256.Create(b2, b2);
+    }
+
+    /// <summary>The shuffles of one 48-byte group of 16 voxels: active bytes (m) and colour bytes (c).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Shuffles128(out Vector128<byte> m0, out Vector128<byte> m1, out Vector128<byte> m2,
+        out Vector128<byte> c0, out Vector128<byte> c1, out Vector128<byte> c2)
+    {
+        m0 = Vector128.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        m1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
+        m2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+        c0 = Vector128.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
+        c1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
+        c2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
     }
 
     /// <summary>
@@ -174,13 +183,8 @@ public unsafe partial struct GreedyMesherJob
         else if (Ssse3.IsSupported)
         {
             // 16 voxels = 48 bytes in three loads; gather their 16 active bytes into one vector.
-            var m0 = Vector128.Create((byte)1, 4, 7, 10, 13, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
-            var m1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80);
-            var m2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14);
+            Shuffles128(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
             var zero = Vector128<byte>.Zero;
-            var c0 = Vector128.Create((byte)0, 3, 6, 9, 12, 15, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80);
-            var c1 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 2, 5, 8, 11, 14, 0x80, 0x80, 0x80, 0x80, 0x80);
-            var c2 = Vector128.Create((byte)0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 1, 4, 7, 10, 13);
             var vlo = Vector128.Create((byte)255);
             var vhi = Vector128<byte>.Zero;
             // Four groups fill one word in a register; writing each group straight to memory would chain
