@@ -16,7 +16,7 @@ public static class DestructionContent
     private static Template? debris, cutPiece, looseVoxel;
 
     /// <summary>
-    /// Small rounded chunks: a body, pushed away from the blast, back to the pool after 1–2 s. A box around the
+    /// Small rounded chunks: a body, pushed away from the blast, back to the pool after 1–3 s. A box around the
     /// chunk's mesh collides for it: a blast spawns dozens of them, and a hull per chunk (a bake on a worker,
     /// then its install on the main thread) costs far more than such a short-lived piece is worth.
     /// </summary>
@@ -27,7 +27,7 @@ public static class DestructionContent
         vo.dynamicSettings = new DynSettings { destructionMode = DestructionMode.Remove };
         vo.isoSettings = new IsoSettings { isolationMode = IsolationMode.None, runIsolationOnStart = false };
         go.AddComponent<Mod_SmallFragment>();
-        go.AddComponent<DestroyVoxelObj>();
+        go.AddComponent<DestroyVoxelObj>().destroyTime = 3f;
     });
 
     /// <summary>A piece cut off a building: it falls, breaks into debris itself and splits again when cut.</summary>
