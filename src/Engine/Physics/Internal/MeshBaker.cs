@@ -22,7 +22,8 @@ internal static class MeshBaker
 
     static MeshBaker()
     {
-        Mesh.Destroyed += m => { Remove((m.Id, false), null); Remove((m.Id, true), null); };
+        Mesh.Destroyed += m => Forget(m.Id);
+        Mesh.Collected += Forget;
     }
 
     public static void Clear()
@@ -30,6 +31,15 @@ internal static class MeshBaker
         lock (BakedChunkStore.Gate) cache.Clear();
         BakedChunkStore.Clear();
     }
+
+    private static void Forget(int meshId)
+    {
+        Remove((meshId, false), null);
+        Remove((meshId, true), null);
+    }
+
+    /// <summary>Bakes waiting in the cache (installed ones stay until their mesh is destroyed).</summary>
+    public static int CachedCount => cache.Count;
 
     /// <summary>Bakes the current data of a mesh and keeps it for the next install.</summary>
     public static BakedMesh? Bake(int meshId, bool convex)
