@@ -21,7 +21,7 @@ public sealed partial class Player : Behaviour
     public HealthItem? healthItem;
     public PlayerController? controller;
     /// <summary>The point enemy lasers aim at; it trails the player.</summary>
-    public Transform? tailItem;
+    public FollowTailItem? tailItem;
     public bool death;
     /// <summary>The fire control is held.</summary>
     public bool attacking;

@@ -66,7 +66,7 @@ public sealed class PortalItem : Behaviour
 
     public void Recycle()
     {
-        SandboxMgr.Instance?.RemovePortal(this);
+        SandboxCalls.RemovePortal(this);
         GameMsg.Instance.Remove(Msg.SANDBOX_CLEARITEM, ClearHandler);
         GameMsg.Instance.Remove(Msg.PORTAL_START, StartHandler);
         GameMsg.Instance.Remove(Msg.PORTAL_End, EndHandler);

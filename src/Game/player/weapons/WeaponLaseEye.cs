@@ -25,7 +25,7 @@ public sealed class WeaponLaseEye : Weapon
 
     protected override void Start()
     {
-        railItem ??= Player.Instance?.tailItem ?? Player.Instance?.transform;
+        railItem ??= Player.Instance?.tailItem?.transform ?? Player.Instance?.transform;
     }
 
     protected override void Step()
