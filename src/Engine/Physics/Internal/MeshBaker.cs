@@ -22,10 +22,20 @@ internal static class MeshBaker
 
     static MeshBaker()
     {
-        Mesh.Destroyed += m => { cache.TryRemove((m.Id, false), out _); cache.TryRemove((m.Id, true), out _); };
+        Mesh.Destroyed += m => Forget(m.Id);
+        Mesh.Collected += Forget;
     }
 
     public static void Clear() => cache.Clear();
+
+    private static void Forget(int meshId)
+    {
+        cache.TryRemove((meshId, false), out _);
+        cache.TryRemove((meshId, true), out _);
+    }
+
+    /// <summary>Bakes waiting in the cache (installed ones stay until their mesh is destroyed).</summary>
+    public static int CachedCount => cache.Count;
 
     /// <summary>Bakes the current data of a mesh and keeps it for the next install.</summary>
     public static BakedMesh? Bake(int meshId, bool convex)
