@@ -27,7 +27,7 @@ public static class DestructionContent
         vo.dynamicSettings = new DynSettings { destructionMode = DestructionMode.Remove };
         vo.isoSettings = new IsoSettings { isolationMode = IsolationMode.None, runIsolationOnStart = false };
         go.AddComponent<Mod_SmallFragment>();
-        go.AddComponent<PooledDebris>();
+        go.AddComponent<DestroyVoxelObj>().destroyTime = 3f;
     });
 
     /// <summary>A piece cut off a building: it falls, breaks into debris itself and splits again when cut.</summary>

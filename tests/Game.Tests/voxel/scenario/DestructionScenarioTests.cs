@@ -25,7 +25,7 @@ public class DestructionScenarioTests
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
 
-        var debris = PieceTemplate("Debris", body: true, empty: EmptyAction.None, extra: go => go.AddComponent<PooledDebris>());
+        var debris = PieceTemplate("Debris", body: true, empty: EmptyAction.None, extra: go => go.AddComponent<DestroyVoxelObj>());
         var piece = PieceTemplate("CutPiece", body: true);
         var go = new GameObject("Tower");
         go.transform.position = new Vector3(0, 0.5f, 0);

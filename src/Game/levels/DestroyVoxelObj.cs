@@ -1,23 +1,24 @@
 using Crumble.Engine;
 using Crumblecore.VoxelObjects;
 
-namespace Crumble.Game.Scenes;
+namespace Crumble.Game;
 
 /// <summary>
-/// Debris that lives a few seconds and goes back to the pool: each time it is switched on it forgets its
-/// old motion and schedules its return; on return (or once it is shot to nothing) its voxel object is
-/// cleared so the pool holds no grid and a reused fragment never shows its previous mesh.
+/// Short-lived debris: each time it is switched on it forgets its old motion and goes back to the pool
+/// after 1 to <see cref="destroyTime"/> seconds. On return, or once it has been shot to nothing, its voxel
+/// object is cleared so the pool holds no grid and a reused piece never shows its previous mesh.
 /// </summary>
-public sealed class PooledDebris : Behaviour
+public sealed class DestroyVoxelObj : Behaviour
 {
-    public float minLife = 1f;
-    public float maxLife = 3f;
-    private VoxelObjBase? voxelObj;
+    /// <summary>Longest life in seconds; each piece lives a uniform random time from 1 s up to this.</summary>
+    public float destroyTime = 2f;
+    public VoxelObjBase? voxelObj;
+
     private bool emptied;
 
     protected override void Awake()
     {
-        voxelObj = GetComponent<VoxelObjBase>();
+        voxelObj ??= GetComponent<VoxelObjBase>();
         if (voxelObj != null) voxelObj.onVoxelDestroy += () => emptied = true;
     }
 
@@ -29,7 +30,8 @@ public sealed class PooledDebris : Behaviour
             rb.velocity = System.Numerics.Vector3.Zero;
             rb.angularVelocity = System.Numerics.Vector3.Zero;
         }
-        Invoke(nameof(Recycle), Rng.Range(minLife, maxLife));
+        // A life shorter than a second would be over before the piece is seen to fall.
+        Invoke(nameof(Recycle), Rng.Range(1f, System.Math.Max(1f, destroyTime)));
     }
 
     protected override void OnDisable() => CancelInvoke(nameof(Recycle));
