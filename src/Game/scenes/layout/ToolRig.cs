@@ -7,14 +7,14 @@ namespace Crumble.Game.Scenes;
 internal static class ToolRig
 {
     // Where the hand holds a tool, in the camera's space.
-    private static readonly Vector3 Hand = new(0.34f, -0.3f, 0.62f);
+    private static readonly Vector3 Hand = new(0.3f, -0.28f, 0.62f);
 
     public static void Build(Player player, Transform view)
     {
-        var hammer = Tool<WeaponHammer>(view, Weapons.Hammer, 0.045f, new Vector3(0.38f, -0.5f, 0.7f), new Vector3(-20f, 0f, -12f), ToolMotion.Style.Swing, 70f);
+        var hammer = Tool<WeaponHammer>(view, Weapons.Hammer, 0.026f, new Vector3(0.36f, -0.42f, 0.66f), new Vector3(-25f, 10f, -18f), ToolMotion.Style.Swing, 70f);
         hammer.bullet = ToolTemplates.HammerBlow;
         hammer.bulletExit = Point(view, "BulletExit", new Vector3(0f, 0f, 0.6f));
-        hammer.hitParticle = Flash(hammer.transform, new Vector3(-0.1f, 0.5f, 0f), Palette.Hex(0xE8E1D1), 6);
+        hammer.hitParticle = Flash(hammer.transform, new Vector3(-0.05f, 0.3f, 0f), Palette.Hex(0xE8E1D1), 6);
         hammer.motion = hammer.GetComponent<ToolMotion>();
 
         var ak = Gun<WeaponAk>(view, Weapons.Ak, 0.03f, new Vector3(0f, 0.03f, 0.52f), ToolTemplates.AkBullet, Palette.Hex(0xFFD66B), 0.05f);
@@ -45,6 +45,8 @@ internal static class ToolRig
         player.weapons = new Weapon[] { hammer, ak, stinger, hand };
         player.props = new Weapon[] { bomb, explosive, tnt, portal };
         player.gravityItem = gravity;
+        player.weaponItem = hammer;
+        player.propItme = bomb;
         player.throws = new[] { new ThrownTemplate(Throws.Hammer, ToolTemplates.ThrownHammer) };
         foreach (var w in player.weapons) w.gameObject.SetActive(false);
         foreach (var w in player.props) w.gameObject.SetActive(false);
