@@ -19,7 +19,9 @@ public static class GameScenes
                 if (attr == null) continue;
                 if (m.GetParameters().Length != 0) throw new InvalidOperationException($"scene builder {type.Name}.{m.Name} must take no arguments");
                 var build = (Action)Delegate.CreateDelegate(typeof(Action), m);
-                SceneManager.Register(attr.Name, build);
+                // Every level is followed by the loading-screen warm-up: the first frames after it must not
+                // compile the destruction paths or sort its collision shapes in.
+                SceneManager.Register(attr.Name, () => { build(); LevelWarmup.Run(); });
             }
         }
     }
