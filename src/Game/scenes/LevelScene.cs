@@ -8,7 +8,8 @@ internal static class LevelScene
     public static void Build(GameMode mode, Color sky, int seed)
     {
         SceneKit.Bridge();
-        LevelStage.Build(sky, seed, city: mode == GameMode.City);
+        if (mode == GameMode.City) CityStage.Build(sky);
+        else LevelStage.Build(sky, seed, city: false);
 
         var (canvas, ui) = SceneKit.ViewCanvas();
         LevelLayout.Corner(canvas, withBox: true);

@@ -75,13 +75,16 @@ public static class BuildingStyles
     }
 
     /// <summary>A pastel shop house: a shop front with an awning, three upper floors with balconies, a stepped gable roof.</summary>
-    public static VoxelCanvas Shop()
+    public static VoxelCanvas Shop() => Shop(0xF3C9A0, 0xD94B4B);
+
+    /// <summary>The shop house in other colours: its plaster and the red of its awning stripes.</summary>
+    public static VoxelCanvas Shop(uint plasterColour, uint awningColour)
     {
         const int W = 24, D = 20, storey = 6, upper = 4, roofH = 12, awning = 3;
         int body = storey * (upper + 1);
         var c = new VoxelCanvas(W, body + roofH, D + awning);
-        byte plaster = c.Colour("plaster", 0xF3C9A0), trim = c.Colour("trim", 0xFFF7EA), shopGlass = c.Colour("shop glass", 0x8CC7D8);
-        byte stripeA = c.Colour("awning red", 0xD94B4B), stripeB = c.Colour("awning white", 0xF7F2E8), roof = c.Colour("roof", 0x6A4A3C);
+        byte plaster = c.Colour("plaster", plasterColour), trim = c.Colour("trim", 0xFFF7EA), shopGlass = c.Colour("shop glass", 0x8CC7D8);
+        byte stripeA = c.Colour("awning red", awningColour), stripeB = c.Colour("awning white", 0xF7F2E8), roof = c.Colour("roof", 0x6A4A3C);
         byte glass = c.Colour("glass", 0x78A9C6), slab = c.Colour("slab", 0xB8AFA3), rail = c.Colour("rail", 0x4B5A63);
         int front = awning; // the facade stands behind the awning
         for (int s = 0; s <= upper; s++)
