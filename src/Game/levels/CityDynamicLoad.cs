@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using Crumble.Engine;
+using Crumblecore.VoxelObjects;
 
 namespace Crumble.Game;
 
@@ -34,6 +35,30 @@ public sealed class CityDynamicLoad : Behaviour
     }
 
     protected override void Start() => StartCoroutine(SwitchOn());
+
+    /// <summary>
+    /// Every building is on, meshed and its collider baked (or gone, shot away): the city is complete and
+    /// the walkable area can be taken from it.
+    /// </summary>
+    public bool Settled
+    {
+        get
+        {
+            if (!Done) return false;
+            foreach (var area in areas)
+            {
+                if (area == null) continue;
+                foreach (var b in area.buildings)
+                {
+                    if (b == null || b.IsDestroyed || !b.activeInHierarchy) continue;
+                    var vo = b.GetComponent<VoxelObjBase>();
+                    if (vo == null) continue;
+                    if (!vo.isCreated || vo.meshRegenerationActive || vo.meshRegenerationRequested || vo.colliderBakeActive || vo.colliderBakeRequested) return false;
+                }
+            }
+            return true;
+        }
+    }
 
     private IEnumerator SwitchOn()
     {
