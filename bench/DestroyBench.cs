@@ -22,6 +22,9 @@ internal static class DestroyBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? Math.Max(30, f) : 600;
+        // The first frames after the level appears are measured apart: they show first-use costs (code not yet
+        // compiled, pools still empty), the frames after them the steady state.
+        const int warmUp = 120;
         const float frameTime = 1f / 60f;
         if (Array.IndexOf(args, "--sustained") >= 0) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         using var host = new HeadlessHost(frameTime);
@@ -45,6 +48,17 @@ internal static class DestroyBench
         if (Array.IndexOf(args, "--parts") >= 0)
         {
             Jobs.RunInline = true;
+            // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
+            var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
+            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
+            HashSet<(long, ulong)> Chunks(Mesh m)
+            {
+                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
+                var set = new HashSet<(long, ulong)>();
+                foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
+                    set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
+                return set;
+            }
             for (int r = 0; r < 3; r++)
             {
                 var mesher = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
@@ -66,17 +80,6 @@ internal static class DestroyBench
                 Physics.SyncTransforms();
                 Console.WriteLine($"parts: install_back_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1}");
                 mesh.Destroy(); mesher.Dispose();
-            }
-            // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
-            var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
-            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
-            HashSet<(long, ulong)> Chunks(Mesh m)
-            {
-                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
-                var set = new HashSet<(long, ulong)>();
-                foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
-                    set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
-                return set;
             }
             var mA = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
             mA.Prepare(b.voxelData!);
@@ -119,15 +122,30 @@ internal static class DestroyBench
                 }
         };
 
+        using var sampler = Array.IndexOf(args, "--alloc") >= 0 ? new AllocationSampler() : null;
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
+        var warmUpUs = new List<double>();
+        var stepMs = new List<double>();
         var pauseBefore = GC.GetTotalPauseDuration();
         long mainAlloc = 0, totalBefore = GC.GetTotalAllocatedBytes();
+        int gen2Before = GC.CollectionCount(2);
         var clock = Stopwatch.StartNew();
         double next = 0;
-        for (frame = 0; frame < frames; frame++)
+        for (frame = -warmUp; frame < frames; frame++)
         {
+            if (frame == 0)
+            {
+                // Measuring starts here: request latencies, frame times, collections and allocation.
+                latency.Clear();
+                requests = 0;
+                pauseBefore = GC.GetTotalPauseDuration();
+                totalBefore = GC.GetTotalAllocatedBytes();
+                gen2Before = GC.CollectionCount(2);
+                mainAlloc = 0;
+                sampler?.Start();
+            }
             var sw = Stopwatch.StartNew();
             if (!b.destructionActive && !b.fragmenterActive)
             {
@@ -142,8 +160,9 @@ internal static class DestroyBench
             probe.EndFrame();
             mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
             double us = sw.Elapsed.TotalMicroseconds;
-            frameUs.Add(us);
-            worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
+            if (frame < 0) warmUpUs.Add(us);
+            else { frameUs.Add(us); stepMs.Add(probe.stepMs); }
+            if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
             wasActive = active;
@@ -152,6 +171,7 @@ internal static class DestroyBench
             if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
         }
 
+        sampler?.Print("destroy:alloc");
         Console.WriteLine($"destroy:physics_installs {FramePhaseProbe.PhysicsCounters()}");
         latency.Sort();
         worst.Sort((a, c) => c.us.CompareTo(a.us));
@@ -171,10 +191,32 @@ internal static class DestroyBench
             var w = worst[i];
             Console.WriteLine($"destroy:worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} destroys_ms={w.tail:F1} physics_ms={w.physics:F1} (collider_install_ms={w.flush:F1} world_step_ms={w.step:F1}) update_ms={w.update:F1} late_ms={w.late:F1} systems_ms={w.systems:F1} gc_pause_ms={w.gc:F1} gc_counts={w.g0}/{w.g1}/{w.g2}");
         }
+        // The typical frame by phase: the median of each phase over the measured frames.
+        double MedianOf(Func<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame), double> pick)
+        {
+            var l = worst.ConvertAll(w => pick(w));
+            l.Sort();
+            return Median(l);
+        }
+        Console.WriteLine($"destroy:phases_median_ms starts_fixedupdate={MedianOf(w => w.pre):F2} collider_install={MedianOf(w => w.flush):F2} world_step={MedianOf(w => w.step):F2} physics={MedianOf(w => w.physics):F2} update={MedianOf(w => w.update):F2} late={MedianOf(w => w.late):F2} systems={MedianOf(w => w.systems):F2} destroys={MedianOf(w => w.tail):F2}");
         frameUs.Sort();
+        stepMs.Sort();
+        warmUpUs.Sort();
         static double Median(List<double> l) => l.Count == 0 ? double.NaN : l.Count % 2 == 1 ? l[l.Count / 2] : 0.5 * (l[l.Count / 2 - 1] + l[l.Count / 2]);
+        static double P99(List<double> l) => l.Count == 0 ? double.NaN : l[Math.Min(l.Count - 1, (int)Math.Ceiling(l.Count * 0.99) - 1)];
+        int over16 = warmUpUs.FindAll(u => u > 16_000).Count;
         Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count}");
-        Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
+        Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} p99={P99(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} gc_gen2={GC.CollectionCount(2) - gen2Before} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
+        Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()}");
+        Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
+    }
+
+    // Bodies that move on their own: debris and cut-off pieces (the building itself has none).
+    private static int DebrisCount()
+    {
+        int n = 0;
+        foreach (var rb in GameObject.FindObjectsOfType<Rigidbody>()) if (!rb.isKinematic) n++;
+        return n;
     }
 }

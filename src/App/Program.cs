@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Crumble.Desktop;
 using Crumble.Engine;
 using Crumble.Game.Scenes;
@@ -43,6 +44,8 @@ public static class Program
         // With a channel the game runs inside the desktop stand-in of the phone host, reporting that channel.
         if (Channel != null) Crumble.Game.PlatformHost.Current = new Crumble.Game.StandInHost(Channel);
 
+        if (options.Headless) return HeadlessCommand.Run(options);
+
         // Without a display server the window library would crash the process: say so and stop cleanly.
         if (!DisplayCheck.HasDisplay())
         {
@@ -63,6 +66,37 @@ public static class Program
             Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
             Frames = options.Frames, Screenshot = options.Screenshot, Title = "Crumble",
         };
-        return new DesktopHost(settings).Run(scene);
+        if (options.Record == null) return new DesktopHost(settings).Run(scene);
+        return RecordedRun(settings, scene, options.Record);
+    }
+
+    // The play is written while it happens (flushed every frame with events), so a crash keeps what came before.
+    private static int RecordedRun(DesktopSettings settings, string scene, string path)
+    {
+        InputRecorder? recorder = null;
+        void Wrap(DesktopHost _)
+        {
+            try { recorder = InputRecorder.ToFile(Input.Backend, path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--record: cannot write {path}: {e.Message}");
+                EngineLoop.Quit();
+                return;
+            }
+            Input.Backend = recorder;
+        }
+        DesktopHost.Started += Wrap;
+        try
+        {
+            int code = new DesktopHost(settings).Run(scene);
+            if (recorder == null) return code == 0 ? 2 : code;
+            Console.WriteLine($"record: {recorder.EventCount} events in {Path.GetFullPath(path)}");
+            return code;
+        }
+        finally
+        {
+            DesktopHost.Started -= Wrap;
+            recorder?.Dispose();
+        }
     }
 }

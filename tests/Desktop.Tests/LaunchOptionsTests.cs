@@ -27,6 +27,15 @@ public class LaunchOptionsTests
         Assert.Null(o.Screenshot);
     }
 
+    [Fact]
+    public void AHeadlessRunReadsItsScriptAndSeedAndAWindowRunItsRecording()
+    {
+        var h = LaunchOptions.Parse(new[] { "--headless", "--scene", "City", "--frames", "600", "--input", "walk.txt", "--seed", "-7" });
+        Assert.Equal((true, "City", 600, "walk.txt", (int?)-7), (h.Headless, h.Scene, h.Frames, h.Input, h.Seed));
+        var w = LaunchOptions.Parse(new[] { "--scene", "City", "--record", "play.txt" });
+        Assert.Equal((false, "play.txt", (int?)null), (w.Headless, w.Record, w.Seed));
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -37,6 +46,13 @@ public class LaunchOptionsTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shot.png")]            // no --frames: the picture would never be taken
     [InlineData("--bogus")]
+    [InlineData("--headless", "--frames", "10")]                       // which scene?
+    [InlineData("--headless", "--scene", "City")]                      // a headless run is counted
+    [InlineData("--headless", "--scene", "City", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless", "--scene", "City", "--frames", "5", "--record", "play.txt")]
+    [InlineData("--headless", "--scene", "City", "--frames", "5", "--seed", "x")]
+    [InlineData("--scene", "City", "--input", "play.txt")]             // replaying needs --headless
+    [InlineData("--scene", "City", "--seed", "3")]
     public void BadInputIsAReadableError(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));

@@ -5,11 +5,24 @@ using Raylib_cs;
 
 namespace Crumble.Desktop.Input;
 
-/// <summary>Keyboard, mouse, wheel and touches from raylib. The left mouse button acts as pointer −1.</summary>
+/// <summary>
+/// Keyboard, mouse, wheel and touches from raylib. The left mouse button acts as pointer −1 while the cursor
+/// is free. Keys pressed and let go between two polls come from raylib's key queue and count as held and
+/// pressed for one frame, released the next, so a quick tap is never lost. While the cursor is captured the
+/// mouse only reports motion; the jumps raylib reports when the cursor is captured or released (the pointer
+/// warps to or from the centre) are dropped.
+/// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByKey = BuildLookup();
+    // Polls after a capture change (and after the first) whose mouse motion is the warp, not the player.
+    private const int WarpPolls = 2;
     private readonly HashSet<KeyCode> held = new(), pressed = new(), released = new();
+    private readonly KeyTaps taps = new();
+    private readonly List<KeyCode> queued = new();
+    private int ignoreMotion = WarpPolls;
+    private bool captured;
     private readonly List<Pointer> pointers = new();
     private readonly Dictionary<int, Vector2> touches = new();
     private readonly HashSet<int> seen = new();
@@ -22,6 +35,21 @@ public sealed class RaylibInput : IInputBackend
     public IReadOnlyList<Pointer> Pointers => pointers;
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    public bool CursorCaptured => captured;
+
+    public void CaptureCursor(bool capture)
+    {
+        if (capture == captured) return;
+        captured = capture;
+        if (capture) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        ignoreMotion = WarpPolls;
+        // A press that was acting on the UI ends here: the mouse belongs to the view now.
+        if (capture && mouseDown) cancelMouse = true;
+    }
+
+    private bool cancelMouse;
+
     public void Poll()
     {
         held.Clear(); pressed.Clear(); released.Clear();
@@ -31,6 +59,7 @@ public sealed class RaylibInput : IInputBackend
             if (Raylib.IsKeyPressed(key)) pressed.Add(code);
             if (Raylib.IsKeyReleased(key)) released.Add(code);
         }
+        PollKeyQueue();
         for (int b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
@@ -38,14 +67,24 @@ public sealed class RaylibInput : IInputBackend
             if (Raylib.IsMouseButtonPressed(mb)) pressed.Add(KeyCode.Mouse0 + b);
             if (Raylib.IsMouseButtonReleased(mb)) released.Add(KeyCode.Mouse0 + b);
         }
-        MousePosition = Raylib.GetMousePosition();
-        MouseDelta = Raylib.GetMouseDelta();
+        var delta = Raylib.GetMouseDelta();
+        if (ignoreMotion > 0) { ignoreMotion--; delta = Vector2.Zero; }
+        MouseDelta = delta;
+        MousePosition = captured ? ScreenSize / 2 : Raylib.GetMousePosition();
         WheelDelta = Raylib.GetMouseWheelMove();
 
         pointers.Clear();
         bool focused = Raylib.IsWindowFocused();
+        if (cancelMouse)
+        {
+            cancelMouse = false;
+            if (mouseDown) pointers.Add(new Pointer(-1, MousePosition, PointerPhase.Canceled));
+            mouseDown = false;
+        }
         if (!focused && hadFocus)
         {
+            // The window manager takes a captured cursor back with the focus; the game asks again on its next click.
+            if (captured) CaptureCursor(false);
             // Losing the window takes every press away: cancel them so nothing stays held.
             if (mouseDown) pointers.Add(new Pointer(-1, MousePosition, PointerPhase.Canceled));
             foreach (var (id, pos) in touches) pointers.Add(new Pointer(id, pos, PointerPhase.Canceled));
@@ -55,7 +94,7 @@ public sealed class RaylibInput : IInputBackend
         if (!focused) return;
 
         PollTouches();
-        if (touches.Count == 0 || mouseDown) PollMouse();
+        if (!captured && (touches.Count == 0 || mouseDown)) PollMouse();
     }
 
     private void PollMouse()
@@ -89,6 +128,22 @@ public sealed class RaylibInput : IInputBackend
     public bool IsKeyHeld(KeyCode key) => held.Contains(key);
     public bool IsKeyPressed(KeyCode key) => pressed.Contains(key);
     public bool IsKeyReleased(KeyCode key) => released.Contains(key);
+
+    // raylib queues every key press of the frame, even one let go before the poll that IsKeyDown then misses.
+    private void PollKeyQueue()
+    {
+        queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (ByKey.TryGetValue((KeyboardKey)k, out var code)) queued.Add(code);
+        taps.Merge(queued, held, pressed, released);
+    }
+
+    private static Dictionary<KeyboardKey, KeyCode> BuildLookup()
+    {
+        var map = new Dictionary<KeyboardKey, KeyCode>();
+        foreach (var (code, key) in Keys) map[key] = code;
+        return map;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {

@@ -5,12 +5,26 @@ namespace Crumble.Engine;
 /// <summary>
 /// Runs the engine loop without a window: a manual clock advanced by a chosen frame time, scripted input,
 /// no drawing. Tests drive whole frames: <see cref="RunFrames"/>, <see cref="RunUntil"/>.
+/// A reproducible host ends every frame with the worker jobs it started finished and steps physics on one
+/// thread, so the same input script gives the same run every time (<see cref="Play"/>).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(float frameTime = 1f / 60f, int? seed = 1234)
+    private readonly bool physicsWasMultithreaded;
+    private InputScript? script;
+    private int scriptStart, scriptNext;
+
+    public HeadlessHost(float frameTime = 1f / 60f, int? seed = 1234, bool reproducible = false)
     {
         FrameTime = frameTime;
+        Reproducible = reproducible;
+        physicsWasMultithreaded = Physics.multithreaded;
+        if (reproducible)
+        {
+            // Jitter2's solver order depends on its worker threads; one thread gives the same steps every run.
+            Physics.multithreaded = false;
+            Jobs.TrackOutstanding = true;
+        }
         Runtime.Reset();
         EngineLoop.ResetQuit();
         Input.Backend = ScriptedInput;
@@ -23,9 +37,33 @@ public sealed class HeadlessHost : IDisposable
 
     public float FrameTime { get; set; }
     public ScriptedInput ScriptedInput { get; } = new();
+    /// <summary>True when every frame waits for its jobs and physics runs on one thread.</summary>
+    public bool Reproducible { get; }
+    /// <summary>Frames run by this host so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Plays an input script: its frame 0 is the next frame this host runs.</summary>
+    public void Play(InputScript input)
+    {
+        script = input;
+        scriptStart = FrameCount;
+        scriptNext = 0;
+    }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds (default: <see cref="FrameTime"/>).</summary>
-    public void Step(float? dt = null) => EngineLoop.Frame(dt ?? FrameTime);
+    public void Step(float? dt = null)
+    {
+        if (script != null)
+        {
+            var events = script.Events;
+            int frame = FrameCount - scriptStart;
+            while (scriptNext < events.Count && events[scriptNext].Frame <= frame)
+                InputScript.Apply(events[scriptNext++], ScriptedInput);
+        }
+        EngineLoop.Frame(dt ?? FrameTime);
+        FrameCount++;
+        if (Reproducible) Jobs.CompleteOutstanding();
+    }
 
     public void RunFrames(int n)
     {
@@ -56,5 +94,11 @@ public sealed class HeadlessHost : IDisposable
     {
         EngineLoop.Shutdown();
         Runtime.Reset();
+        if (Reproducible)
+        {
+            Jobs.CompleteOutstanding();
+            Jobs.TrackOutstanding = false;
+            Physics.multithreaded = physicsWasMultithreaded;
+        }
     }
 }

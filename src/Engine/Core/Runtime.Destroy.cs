@@ -35,9 +35,11 @@ public static partial class Runtime
             {
                 var entry = pendingDestroy[i];
                 if (entry.at <= now) (due ??= new()).Add(entry);
+                // A delayed destroy of something already gone (its scene was left) would only keep it reachable.
+                else if (entry.go is { IsDestroyed: true } || entry.c is { IsDestroyed: true }) continue;
                 else pendingDestroy[keep++] = entry;
             }
-            if (due == null) return;
+            if (due == null) { pendingDestroy.RemoveRange(keep, pendingDestroy.Count - keep); return; }
             pendingDestroy.RemoveRange(keep, pendingDestroy.Count - keep);
             foreach (var (go, c, _) in due)
             {

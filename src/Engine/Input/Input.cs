@@ -65,12 +65,26 @@ public static class Input
     public static bool GetKey(KeyCode key) => Backend.IsKeyHeld(key);
     public static bool GetKeyDown(KeyCode key) => Backend.IsKeyPressed(key);
     public static bool GetKeyUp(KeyCode key) => Backend.IsKeyReleased(key);
+    /// <summary>Mouse buttons: 0 left, 1 right, 2 middle.</summary>
     public static bool GetMouseButton(int button) => Backend.IsKeyHeld(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => Backend.IsKeyPressed(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => Backend.IsKeyReleased(KeyCode.Mouse0 + button);
+    /// <summary>The cursor in screen pixels (origin top-left); the screen centre while captured.</summary>
     public static Vector2 mousePosition => Backend.MousePosition;
+    /// <summary>This frame's mouse motion in pixels (x right, y down); while captured, the motion that turns the view.</summary>
     public static Vector2 mouseDelta => Backend.MouseDelta;
+    /// <summary>Wheel steps this frame, positive away from the user.</summary>
     public static float mouseScrollDelta => Backend.WheelDelta;
+
+    /// <summary>
+    /// Mouse look: true hides the cursor and holds it in the window (the mouse then only turns the view and no
+    /// longer acts as a pointer); false gives it back. Set by the game, read at any time.
+    /// </summary>
+    public static bool cursorCaptured
+    {
+        get => Backend.CursorCaptured;
+        set => Backend.CaptureCursor(value);
+    }
     public static IReadOnlyList<Pointer> pointers => Backend.Pointers;
     public static Vector2 screenSize => Backend.ScreenSize;
 }

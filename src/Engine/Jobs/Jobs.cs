@@ -9,19 +9,38 @@ public static class Jobs
     /// <summary>When true every Schedule runs the job at once on the calling thread (deterministic debugging).</summary>
     public static bool RunInline { get; set; }
 
+    /// <summary>
+    /// When true every job and file read started from now on is remembered until <see cref="CompleteOutstanding"/>
+    /// waits for it. Hosts that must be reproducible set it and complete the outstanding work at each frame's end.
+    /// </summary>
+    public static bool TrackOutstanding
+    {
+        get => OutstandingJobs.Enabled;
+        set { OutstandingJobs.Enabled = value; if (!value) OutstandingJobs.Clear(); }
+    }
+
+    /// <summary>Waits for every tracked job (and the jobs those start); returns how many were still running or queued.</summary>
+    public static int CompleteOutstanding() => OutstandingJobs.WaitAll();
+
+    private static JobHandle Tracked(Task task)
+    {
+        OutstandingJobs.Add(task);
+        return new JobHandle(task);
+    }
+
     public static JobHandle Schedule<T>(this T job, JobHandle dependsOn = default) where T : struct, IJob
     {
         if (RunInline) { dependsOn.Complete(); job.Execute(); return default; }
         var dep = dependsOn.Task;
         var task = dep == null ? Task.Run(job.Execute) : dep.ContinueWith(_ => job.Execute(), TaskScheduler.Default);
-        return new JobHandle(task);
+        return Tracked(task);
     }
 
     /// <summary>Schedules the job on job lane <paramref name="lane"/> (see <see cref="JobLanes"/>).</summary>
     public static JobHandle ScheduleOnLane<T>(this T job, int lane) where T : struct, IJob
     {
         if (RunInline) { job.Execute(); return default; }
-        return new JobHandle(JobLanes.Enqueue(lane, job.Execute));
+        return Tracked(JobLanes.Enqueue(lane, job.Execute));
     }
 
     public static void Run<T>(this T job) where T : struct, IJob => job.Execute();
@@ -33,7 +52,7 @@ public static class Jobs
         void Body() { for (int i = 0; i < length; i++) job.Execute(i); }
         var dep = dependsOn.Task;
         var task = dep == null ? Task.Run(Body) : dep.ContinueWith(_ => Body(), TaskScheduler.Default);
-        return new JobHandle(task);
+        return Tracked(task);
     }
 
     /// <summary>Runs Execute for every index, spread over workers in batches of <paramref name="batchSize"/>.</summary>
@@ -52,7 +71,7 @@ public static class Jobs
         }
         var dep = dependsOn.Task;
         var task = dep == null ? Task.Run(Body) : dep.ContinueWith(_ => Body(), TaskScheduler.Default);
-        return new JobHandle(task);
+        return Tracked(task);
     }
 
     /// <summary>Runs every index in order on the calling thread.</summary>

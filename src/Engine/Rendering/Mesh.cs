@@ -15,7 +15,9 @@ public enum IndexFormat { UInt16, UInt32 }
 public sealed class Mesh
 {
     private static int nextId = 1;
-    private static readonly ConcurrentDictionary<int, Mesh> live = new();
+    // Weak: a mesh that nothing uses any more (its scene was left, its owner dropped it) is collected even if
+    // nobody destroyed it, and leaves this table and the collider cache when it is.
+    private static readonly ConcurrentDictionary<int, WeakReference<Mesh>> live = new();
 
     // Main thread edits swap whole snapshots under this lock; readers on any thread take a lease under it.
     private readonly object gate = new();
@@ -26,8 +28,18 @@ public sealed class Mesh
     public Mesh()
     {
         Id = Interlocked.Increment(ref nextId);
-        live[Id] = this;
+        live[Id] = new WeakReference<Mesh>(this);
     }
+
+    ~Mesh()
+    {
+        if (destroyed) return;
+        live.TryRemove(Id, out _);
+        Collected?.Invoke(Id);
+    }
+
+    /// <summary>Raised on the finalizer thread for a mesh collected without <see cref="Destroy"/> (caches keyed by id drop it).</summary>
+    internal static event Action<int>? Collected;
 
     public string name { get; set; } = "";
     public int Id { get; }
@@ -40,8 +52,11 @@ public sealed class Mesh
     public int vertexCount => Volatile.Read(ref _storage).positionCount;
     public int subMeshCount => _subMeshes.Length;
 
+    /// <summary>Meshes made and not yet destroyed (the live counters report it; a steady rise is a leak).</summary>
+    public static int LiveCount => live.Count;
+
     /// <summary>Looks a live mesh up by identifier (thread-safe: collider bakes on workers use it).</summary>
-    public static Mesh? FromInstanceID(int id) => live.TryGetValue(id, out var m) ? m : null;
+    public static Mesh? FromInstanceID(int id) => live.TryGetValue(id, out var w) && w.TryGetTarget(out var m) ? m : null;
 
     /// <summary>
     /// A read lease on the current data (any thread). Spans of exactly the vertex and index counts; the data
@@ -150,6 +165,7 @@ public sealed class Mesh
     {
         if (destroyed) return;
         destroyed = true;
+        GC.SuppressFinalize(this);
         live.TryRemove(Id, out _);
         if (Volatile.Read(ref _storage).IsPooled) Replace(MeshStorage.Empty, 0);
         else lock (gate) Touch();

@@ -21,7 +21,11 @@ public sealed class FileRequest : CustomYieldInstruction
             try { task = Task.FromResult(File.ReadAllBytes(path)); }
             catch (Exception e) { task = Task.FromException<byte[]>(e); }
         }
-        else task = Task.Run(() => File.ReadAllBytes(path));
+        else
+        {
+            task = Task.Run(() => File.ReadAllBytes(path));
+            OutstandingJobs.Add(task);
+        }
     }
 
     /// <summary>Waits for the read on the calling thread.</summary>

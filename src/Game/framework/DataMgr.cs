@@ -1,3 +1,4 @@
+using System;
 using Crumble.Engine;
 
 namespace Crumble.Game;
@@ -14,6 +15,10 @@ public sealed class DataMgr : Behaviour
     public const string BurstGuidedKey = "BurstGuided";
     public const string SelectedDataKey = "SelectedData";
     public const string LangKey = "lang";
+    /// <summary>Mouse-look sensitivity, stored in hundredths (100 = 1.0).</summary>
+    public const string MouseSensitivityKey = "MouseSensitivity";
+    public const string InvertLookKey = "InvertLook";
+    public const float MinMouseSensitivity = 0.2f, MaxMouseSensitivity = 3f, DefaultMouseSensitivity = 1f;
 
     private static DataMgr? instance;
 
@@ -22,6 +27,8 @@ public sealed class DataMgr : Behaviour
     private int musicValue = -1;
     private int cityGuided = -1;
     private int burstGuided = -1;
+    private int mouseSensitivity = -1;
+    private int invertLook = -1;
 
     // Process-wide choices; they start over with every run and are never stored.
     public static int HolderCD = 45;
@@ -82,9 +89,38 @@ public sealed class DataMgr : Behaviour
         set => Write(ref Instance.burstGuided, BurstGuidedKey, value);
     }
 
-    private static bool Read(ref int cached, string key)
+    /// <summary>How strongly the captured mouse turns the view, from 0.2 to 3.0 in steps of 0.1 (default 1.0).</summary>
+    public static float MouseSensitivity
     {
-        if (cached < 0) cached = Prefs.GetInt(key, 1);
+        get
+        {
+            ref int cached = ref Instance.mouseSensitivity;
+            if (cached < 0) cached = ClampSensitivity(Prefs.GetInt(MouseSensitivityKey, (int)(DefaultMouseSensitivity * 100)));
+            return cached / 100f;
+        }
+        set
+        {
+            // Stored in whole tenths so that repeated steps never drift (0.1 is not exact in binary).
+            int tenths = float.IsFinite(value) ? (int)MathF.Round(value * 10f) : (int)(DefaultMouseSensitivity * 10);
+            Instance.mouseSensitivity = ClampSensitivity(tenths * 10);
+            Prefs.SetInt(MouseSensitivityKey, Instance.mouseSensitivity);
+        }
+    }
+
+    /// <summary>Mouse up looks down when set (off by default).</summary>
+    public static bool InvertLook
+    {
+        get => Read(ref Instance.invertLook, InvertLookKey, 0);
+        set => Write(ref Instance.invertLook, InvertLookKey, value);
+    }
+
+    // A hand-edited or old value out of range is brought back into it rather than thrown away.
+    private static int ClampSensitivity(int hundredths) =>
+        Math.Clamp(hundredths, (int)MathF.Round(MinMouseSensitivity * 100), (int)MathF.Round(MaxMouseSensitivity * 100));
+
+    private static bool Read(ref int cached, string key, int fallback = 1)
+    {
+        if (cached < 0) cached = Prefs.GetInt(key, fallback) == 1 ? 1 : 0;
         return cached == 1;
     }
 

@@ -14,6 +14,34 @@ public sealed class PoolMgr
 
     public static PoolMgr Instance => instance ??= new PoolMgr();
 
+    static PoolMgr()
+    {
+        LiveCounters.PooledObjects = () => instance?.ParkedCount ?? 0;
+        // The pool root belongs to the scene: once it is gone, so is every parked object, and the queues must
+        // not keep the dead objects (and all they hold) reachable until the next Get.
+        SceneManager.sceneUnloaded += _ => instance?.ForgetDestroyedRoot();
+        Runtime.ResetHooks += () => instance = null;
+    }
+
+    /// <summary>Parked objects that are still alive.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var queue in objectPool.Values)
+                foreach (var o in queue) if (!o.IsDestroyed && !o.IsDestroyPending) n++;
+            return n;
+        }
+    }
+
+    private void ForgetDestroyedRoot()
+    {
+        if (pool != null && !pool.IsDestroyed && !pool.IsDestroyPending) return;
+        pool = null;
+        objectPool = new Dictionary<string, Queue<GameObject>>();
+    }
+
     private Dictionary<string, Queue<GameObject>> objectPool = new();
     private GameObject? pool;
 

@@ -22,10 +22,24 @@ internal static class MeshBaker
 
     static MeshBaker()
     {
-        Mesh.Destroyed += m => { cache.TryRemove((m.Id, false), out _); cache.TryRemove((m.Id, true), out _); };
+        Mesh.Destroyed += m => Forget(m.Id);
+        Mesh.Collected += Forget;
     }
 
-    public static void Clear() => cache.Clear();
+    public static void Clear()
+    {
+        lock (BakedChunkStore.Gate) cache.Clear();
+        BakedChunkStore.Clear();
+    }
+
+    private static void Forget(int meshId)
+    {
+        Remove((meshId, false), null);
+        Remove((meshId, true), null);
+    }
+
+    /// <summary>Bakes waiting in the cache (installed ones stay until their mesh is destroyed).</summary>
+    public static int CachedCount => cache.Count;
 
     /// <summary>Bakes the current data of a mesh and keeps it for the next install.</summary>
     public static BakedMesh? Bake(int meshId, bool convex)
@@ -33,10 +47,21 @@ internal static class MeshBaker
         var mesh = Mesh.FromInstanceID(meshId);
         if (mesh == null) return null;
         var baked = Build(mesh, convex, Vector3.One);
-        cache[(meshId, convex)] = baked;
+        Store(baked);
         // Destroyed while we baked: its Destroyed handler already ran, so nothing else would drop this entry.
-        if (mesh.IsDestroyed) cache.TryRemove(new KeyValuePair<(int, bool), BakedMesh>((meshId, convex), baked));
+        if (mesh.IsDestroyed) Remove((meshId, convex), baked);
         return baked;
+    }
+
+    // Cache changes go through the chunk store's lock so the chunks it holds are exactly those of cached bakes.
+    private static void Remove((int id, bool convex) key, BakedMesh? only)
+    {
+        lock (BakedChunkStore.Gate)
+        {
+            if (!cache.TryGetValue(key, out var old) || (only != null && !ReferenceEquals(old, only))) return;
+            cache.TryRemove(key, out _);
+            BakedChunkStore.Unregister(old);
+        }
     }
 
     /// <summary>A bake of exactly this version of the mesh, if one was made (it stays cached for other users).</summary>
@@ -45,7 +70,15 @@ internal static class MeshBaker
         return cache.TryGetValue((mesh.Id, convex), out var b) && b.Version == mesh.Version ? b : null;
     }
 
-    public static void Store(BakedMesh b) => cache[(b.MeshId, b.Convex)] = b;
+    public static void Store(BakedMesh b)
+    {
+        lock (BakedChunkStore.Gate)
+        {
+            if (cache.TryGetValue((b.MeshId, b.Convex), out var old)) BakedChunkStore.Unregister(old);
+            cache[(b.MeshId, b.Convex)] = b;
+            BakedChunkStore.Register(b);
+        }
+    }
 
     /// <summary>Whether a bake of this mesh is waiting in the cache (whatever its version).</summary>
     internal static bool IsCached(int meshId, bool convex) => cache.ContainsKey((meshId, convex));
@@ -60,62 +93,16 @@ internal static class MeshBaker
 
     public static BakedMesh Build(int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, bool convex, Vector3 scale)
     {
-        var bounds = new Bounds();
-        bool any = false;
-        bool scaled = scale != Vector3.One;
         if (convex)
         {
+            var bounds = new Bounds();
+            bool any = false;
             var pts = DistinctPoints(vertices, indices, scale);
             foreach (var p in pts) { if (!any) { bounds = new Bounds(p, Vector3.Zero); any = true; } else bounds.Encapsulate(p); }
             return new BakedMesh(id, version, true, scale, Array.Empty<BakedChunk>(), HasVolume(pts) ? pts : null, bounds);
         }
 
-        // Group triangles by the cell of their centroid, keeping the mesh's own order inside a cell so that a
-        // region that did not change hashes the same after a re-mesh.
-        var cells = new Dictionary<long, List<JTriangle>>();
-        int triCount = indices.Length / 3;
-        for (int t = 0; t < triCount; t++)
-        {
-            int ia = indices[3 * t], ib = indices[3 * t + 1], ic = indices[3 * t + 2];
-            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length) continue;
-            var a = vertices[ia]; var b = vertices[ib]; var c = vertices[ic];
-            if (scaled) { a *= scale; b *= scale; c *= scale; }
-            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f) continue;
-            if (!any) { bounds = new Bounds(a, Vector3.Zero); any = true; }
-            bounds.Encapsulate(a); bounds.Encapsulate(b); bounds.Encapsulate(c);
-            var centroid = (a + b + c) / 3f;
-            long key = CellKey(centroid);
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<JTriangle>();
-            list.Add(new JTriangle(a.J(), b.J(), c.J()));
-        }
-
-        var chunks = new BakedChunk[cells.Count];
-        int n = 0;
-        foreach (var (key, tris) in cells)
-        {
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tris);
-            var tm = new TriangleMesh(span, true);
-            var shapes = System.Linq.Enumerable.ToArray(TriangleShape.CreateAllShapes(tm));
-            chunks[n++] = new BakedChunk(key, Hash(span, key), tm, shapes);
-        }
-        return new BakedMesh(id, version, false, scale, chunks, null, bounds);
-    }
-
-    private static long CellKey(Vector3 p)
-    {
-        long x = (long)MathF.Floor(p.X / ChunkSize) & 0x1FFFFF;
-        long y = (long)MathF.Floor(p.Y / ChunkSize) & 0x1FFFFF;
-        long z = (long)MathF.Floor(p.Z / ChunkSize) & 0x1FFFFF;
-        return x | (y << 21) | (z << 42);
-    }
-
-    private static ulong Hash(ReadOnlySpan<JTriangle> tris, long cell)
-    {
-        // FNV-1a over the raw coordinates: identical chunks (same triangles, same order) keep their bodies.
-        ulong h = 14695981039346656037UL ^ (ulong)cell;
-        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(tris);
-        for (int i = 0; i < bytes.Length; i++) { h ^= bytes[i]; h *= 1099511628211UL; }
-        return h ^ (ulong)tris.Length;
+        return ChunkBuilder.Build(id, version, vertices, indices, scale);
     }
 
     private static Vector3[] DistinctPoints(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)

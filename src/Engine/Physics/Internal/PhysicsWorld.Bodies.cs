@@ -186,6 +186,7 @@ internal sealed partial class PhysicsWorld
         e.EventKey = StaticKey(c.gameObject);
         var shapes = new List<RigidBodyShape>(partScratch.Count);
         foreach (var p in partScratch) shapes.Add(p.Make(JVector.Zero));
+        partScratch.Clear(); // its parts name the collider: keep nothing of a scene that may be left next
         e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         e.Body.Friction = c.friction;
         e.Body.Restitution = c.bounciness;

@@ -64,6 +64,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var mc in meshColliders) if (mc.sharedMesh == m) dirtyColliders.Add(mc);
     }
 
+    /// <summary>Bodies in the Jitter world, without the world's own fixed body.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            int n = World.RigidBodies.Count;
+            foreach (var b in World.RigidBodies) if (ReferenceEquals(b, World.NullBody)) { n--; break; }
+            return n;
+        }
+    }
+
     int IEngineSystem.Order => -100;
 
     public int StepIndex => stepIndex;

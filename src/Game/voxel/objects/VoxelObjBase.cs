@@ -118,6 +118,13 @@ public partial class VoxelObjBase : Behaviour
     protected override void OnDestroy()
     {
         ReleaseColliderMesh(all: true);
+        // The mesh is the object's own: leaving it alive kept it in the mesh table and its bake in the
+        // collider cache after the object (or its whole scene) was gone.
+        if (cMesh != null)
+        {
+            cMesh.Destroy();
+            cMesh = null;
+        }
         DisposeAll();
     }
     protected override void OnApplicationQuit() => DisposeAll();

@@ -1,0 +1,59 @@
+using System;
+using System.Numerics;
+using Crumble.Engine;
+
+namespace Crumble.Game;
+
+/// <summary>
+/// A short shake of the player's view: explosions kick it by how close they are, shots by their recoil. It
+/// rides on the camera node's local position, so the controller's pitch is never disturbed.
+/// </summary>
+public sealed class CameraKick : Behaviour
+{
+    public static CameraKick? Instance { get; private set; }
+
+    static CameraKick() => Runtime.ResetHooks += () => Instance = null;
+
+    /// <summary>Current strength in world units of offset; it dies away in about a third of a second.</summary>
+    public float strength;
+    public float decay = 9f;
+    public Vector3 restPosition;
+    private float phase;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        restPosition = transform.localPosition;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Kick(float amount) => strength = MathF.Min(0.6f, MathF.Max(strength, amount));
+
+    /// <summary>A blast at <paramref name="at"/>: full kick at the player, none beyond <paramref name="reach"/>.</summary>
+    public static void Blast(Vector3 at, float amount, float reach)
+    {
+        if (!Component.Alive(Instance) || reach <= 0f) return;
+        float d = Vector3.Distance(at, Player.Position);
+        float k = amount * (1f - MathF.Min(d / reach, 1f));
+        if (k > 0.005f) Instance!.Kick(k);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (strength <= 1e-4f)
+        {
+            strength = 0f;
+            transform.localPosition = restPosition;
+            return;
+        }
+        phase += Time.deltaTime * 60f;
+        // Two incommensurate wobbles read as a shake, not as a swing.
+        var offset = new Vector3(MathF.Sin(phase * 1.7f), MathF.Sin(phase * 2.3f + 1f), 0f) * strength * 0.25f;
+        transform.localPosition = restPosition + offset;
+        strength *= MathF.Exp(-decay * Time.deltaTime);
+    }
+}

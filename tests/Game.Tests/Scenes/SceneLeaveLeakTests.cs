@@ -1,0 +1,66 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Crumble.Engine;
+using Crumble.Game.Scenes;
+using Xunit;
+
+namespace Crumble.Game.Tests.Scenes;
+
+/// <summary>
+/// Loading and leaving a scene again and again must not leave anything behind: after the first visit (which
+/// makes the run-long managers and caches) every live counter is back where it was after each later visit.
+/// </summary>
+public class SceneLeaveLeakTests
+{
+    private const string Empty = "LeakTest.Empty";
+    private const int PlayFrames = 150;
+    private const int Visits = 4;
+
+    public static IEnumerable<object[]> SceneNames() => AllScenesTests.SceneNames();
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void LeavingTheSceneReleasesEverythingItMade(string scene)
+    {
+        using var world = new TestWorld();
+        var host = world.Host;
+        SceneManager.Register(Empty, () => { });
+
+        Visit(host, scene);
+        var baseline = Settled(host);
+        var after = new List<LiveCounts>();
+        for (int i = 0; i < Visits; i++)
+        {
+            Visit(host, scene);
+            after.Add(Settled(host));
+        }
+        Assert.True(after.All(c => c == baseline),
+            $"{scene}: after the first visit {baseline}; after each later one:\n" + string.Join("\n", after));
+    }
+
+    private static void Visit(HeadlessHost host, string scene)
+    {
+        host.LoadScene(scene);
+        host.RunFrames(PlayFrames);
+        host.LoadScene(Empty);
+    }
+
+    // Lets the jobs the scene left running finish, frames run their end-of-frame work, and collects garbage.
+    private static LiveCounts Settled(HeadlessHost host)
+    {
+        LiveCounts last = default;
+        for (int i = 0; i < 200; i++)
+        {
+            host.Step();
+            if (i % 10 != 9) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var now = LiveCounters.Read();
+            if (now == last) return now;
+            last = now;
+            System.Threading.Thread.Sleep(5);
+        }
+        return last;
+    }
+}
