@@ -115,3 +115,53 @@ public class CityGeneratorTests
         Assert.Contains(error, log.Errors);
     }
 }
+
+public class CityModelTests
+{
+    public static System.Collections.Generic.IEnumerable<object[]> Models() =>
+        CityGenerator.Models.Select(m => new object[] { m.name });
+
+    // Cells not joined face to face to the bottom layer would be cut loose and fall the moment the model is
+    // first checked for pieces: every cell of a standing model must hang together with its base.
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void EveryCellOfAModelHangsTogetherWithItsBase(string name)
+    {
+        var c = CityGenerator.Models.Single(m => m.name == name).build();
+        var seen = new bool[c.X * c.Y * c.Z];
+        var queue = new Queue<(int x, int y, int z)>();
+        int solid = 0;
+        for (int z = 0; z < c.Z; z++) for (int y = 0; y < c.Y; y++) for (int x = 0; x < c.X; x++)
+        {
+            if (c[x, y, z] == 0) continue;
+            solid++;
+            if (y == 0) { seen[x + c.X * (y + c.Y * z)] = true; queue.Enqueue((x, y, z)); }
+        }
+        int reached = queue.Count;
+        var steps = new[] { (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1) };
+        while (queue.Count > 0)
+        {
+            var (x, y, z) = queue.Dequeue();
+            foreach (var (dx, dy, dz) in steps)
+            {
+                int nx = x + dx, ny = y + dy, nz = z + dz;
+                if (!c.Inside(nx, ny, nz) || c[nx, ny, nz] == 0) continue;
+                int i = nx + c.X * (ny + c.Y * nz);
+                if (seen[i]) continue;
+                seen[i] = true;
+                reached++;
+                queue.Enqueue((nx, ny, nz));
+            }
+        }
+        Assert.True(solid > 0);
+        if (reached == solid) return;
+        int lx = int.MaxValue, ly = int.MaxValue, lz = int.MaxValue, hx = -1, hy = -1, hz = -1;
+        for (int z = 0; z < c.Z; z++) for (int y = 0; y < c.Y; y++) for (int x = 0; x < c.X; x++)
+            if (c[x, y, z] != 0 && !seen[x + c.X * (y + c.Y * z)])
+            {
+                lx = Math.Min(lx, x); ly = Math.Min(ly, y); lz = Math.Min(lz, z);
+                hx = Math.Max(hx, x); hy = Math.Max(hy, y); hz = Math.Max(hz, z);
+            }
+        Assert.Fail($"{solid - reached} of {solid} cells float, within ({lx}, {ly}, {lz})..({hx}, {hy}, {hz})");
+    }
+}

@@ -103,7 +103,7 @@ public static class CivicStyles
         for (int h = 0; h < spire; h++)
         {
             int inset = h * (tower / 2) / spire;
-            c.Walls(tx0 + inset, towerH + h, inset, tx1 - inset, towerH + h + 1, tower + 1 - inset, roof);
+            c.Box(tx0 + inset, towerH + h, inset, tx1 - inset, towerH + h + 1, tower + 1 - inset, roof);
         }
         c.Box(W / 2 - 1, towerH + spire - 3, tower / 2 - 1, W / 2 + 1, towerH + spire, tower / 2 + 1, gold);
         return c;

@@ -54,8 +54,12 @@ public static class HouseStyles
         }
         c.Box(W - 5, body + 2, front + 5, W - 2, body + roofH + 3, front + 8, brick);
         // A low picket fence along the front garden.
-        for (int x = 0; x < W; x++) if (x < dx - 1 || x > dx + 3) c[x, 1, 0] = fence;
-        for (int x = 0; x < W; x += 2) if (x < dx - 1 || x > dx + 3) c[x, 2, 0] = fence;
+        for (int x = 0; x < W; x++)
+        {
+            if (x >= dx - 1 && x <= dx + 3) continue;
+            c[x, 1, 0] = fence;
+            if ((x & 1) == 0) c.Box(x, 0, 0, x + 1, 3, 1, fence);
+        }
         return c;
     }
 

@@ -66,6 +66,8 @@ public static class BuildingStyles
             }
         }
         Section(0, 0, lower);
+        // The setback's terrace: the upper section stands on it, not on the empty air inside the lower one.
+        c.Box(0, lower * storey, 0, W, lower * storey + 1, W, concrete);
         Section(3, lower, lower + upper);
         int roof = (lower + upper) * storey;
         c.Box(3, roof, 3, W - 3, roof + 1, W - 3, concrete);
@@ -100,7 +102,7 @@ public static class BuildingStyles
         for (int x = 0; x < W; x++)
         {
             byte stripe = ((x / 2) & 1) == 0 ? stripeA : stripeB;
-            for (int z = 0; z < awning; z++) c[x, 6 - (awning - 1 - z) / 2, z] = stripe; // falls towards the street
+            for (int z = 0; z < awning; z++) c.Box(x, 6 - (awning - 1 - z) / 2, z, x + 1, 7, z + 1, stripe); // falls towards the street
             c[x, 4, 0] = stripe;                                                       // the hanging valance
         }
         c.Box(0, 6, awning - 1, W, 7, awning, trim);
