@@ -113,20 +113,23 @@ public class MenuViewTests
     }
 
     [Fact]
-    public void SettingsClosedInTheBattleDoNothingBeyondTheClick()
+    public void SettingsInTheBattleAreItsOwnPopupThatPausesAndClosesAgain()
     {
         using var w = new TestWorld(0.02f);
         w.Host.LoadScene("Battle");
         w.Host.RunFrames(2);
-        var s = ViewOf<SettingView>(View.SettingView);
-        GameUI.ShowView(View.SettingView);
-        var state = GameMgr.state;
+        // The menu's dialog is not part of the battle: nothing there can trap the player.
+        Assert.False(GameUI.Instance != null && GameUI.Instance.viewDict.ContainsKey(View.SettingView));
+        var hud = D3.BattleCanvas.Instance!;
         int clicks = w.Played(Sounds.Click);
-        s.closeBtn!.onClick.Invoke();
+        hud.Button_Click("Setting");
+        Assert.True(DataMgr.paused);
+        Assert.True(hud.popups[(int)D3.BATTLE_POPUPS.SETTING].activeSelf);
+        hud.Button_Click("SettingClose");
         w.Host.RunFrames(2);
-        Assert.Equal(clicks + 1, w.Played(Sounds.Click));
-        Assert.True(s.gameObject.activeSelf);
-        Assert.Equal(state, GameMgr.state);
+        Assert.Equal(clicks + 2, w.Played(Sounds.Click));
+        Assert.False(DataMgr.paused);
+        Assert.False(hud.popups[(int)D3.BATTLE_POPUPS.SETTING].activeSelf);
         Assert.Equal("Battle", SceneManager.ActiveSceneName);
     }
 
