@@ -45,6 +45,7 @@ internal static class CityGround
         SceneKit.Make("GroundCollider", go =>
         {
             go.tag = "ground";
+            go.layer = GameLayers.Ground;
             go.transform.position = new Vector3(0, -0.5f, 0);
             go.AddComponent<BoxCollider>().size = new Vector3(outer * 2, 1, outer * 2);
         }, ground.transform);
@@ -52,6 +53,7 @@ internal static class CityGround
             SceneKit.Make("Block", go =>
             {
                 go.tag = "ground";
+                go.layer = GameLayers.Ground;
                 go.transform.position = new Vector3((t.x0 + t.x1) / 2, map.kerb / 2, (t.z0 + t.z1) / 2);
                 go.AddComponent<BoxCollider>().size = new Vector3(t.x1 - t.x0, map.kerb, t.z1 - t.z0);
             }, ground.transform);

@@ -54,6 +54,9 @@ internal static class LevelVoxels
         vo.isolationOrigin = IsolationOrigin.YNeg;
         go.AddComponent<Crumblecore.VoxelModifications.Mod_DestructionForce>().destructionForce = scoring ? 6f : 3f;
         go.AddComponent<VoxFileDataProvider>().modelPath = modelPath;
+        // The tools aim at voxel objects by their layer.
+        go.layer = GameLayers.Voxel;
+        foreach (var c in go.transform.Children) c.gameObject.layer = GameLayers.Voxel;
         if (active) go.SetActive(true);
         return vo;
     }
