@@ -14,6 +14,8 @@ public class SandboxItem : Behaviour
     public SandboxType type;
     public SandboxState state = SandboxState.None;
     public SandboxAtk atk = SandboxAtk.None;
+    /// <summary>The unit's health (may sit on a child); what others aim at.</summary>
+    public HealthItem? healthItem;
     /// <summary>Health given to <see cref="healthItem"/> at <see cref="Init"/>.</summary>
     public int health = 100;
     /// <summary>Attack reach in world units.</summary>

@@ -34,6 +34,8 @@ public sealed partial class SandboxMgr : Behaviour
     private bool temp_Found;
     private SandboxSelected? temp_Selected;
     private GameObject? temp_Spawned;
+    private SandboxItem? temp_Target;
+    private float temp_Distance;
 
     private Action<Vector3>? onPlace;
 
@@ -76,7 +78,8 @@ public sealed partial class SandboxMgr : Behaviour
     {
         if (selected != null)
         {
-            if (selected.type != SandboxType.Weapon) selectedItem = selected;
+            if (selected.type == SandboxType.Weapon) Player.Instance?.SetWeapon(selected.weapon);
+            else selectedItem = selected;
         }
         foreach (var item in selectItems) item?.Update_SelectState(selected);
     }
@@ -161,6 +164,48 @@ public sealed partial class SandboxMgr : Behaviour
         if (Fighting || (EnemyItems.Count == 0 && paperItems.Count == 0)) return;
         Fighting = true;
         GameMsg.Instance.Send(Msg.SANDBOX_FIGHTSTATE, true);
+    }
+
+    /// <summary>
+    /// The nearest opponent of <paramref name="unit"/> on the walkable area within 1000; enemies and paper
+    /// targets fall back to the player when no ally is that close.
+    /// </summary>
+    public HealthItem? FindTarget(SandboxItem unit)
+    {
+        HealthItem? answer = null;
+        List<SandboxItem>? first = null, second = null;
+        switch (unit.type)
+        {
+            case SandboxType.Paper:
+            case SandboxType.Enemy:
+                answer = Player.Instance?.healthItem;
+                first = AllieItems;
+                break;
+            case SandboxType.Allies:
+                first = paperItems;
+                second = EnemyItems;
+                break;
+        }
+        temp_Distance = TargetSearchDistance;
+        temp_Target = null;
+        var from = unit.transform.position;
+        if (first != null) Nearest(first, from);
+        if (second != null) Nearest(second, from);
+        return temp_Target != null ? temp_Target.healthItem : answer;
+    }
+
+    private void Nearest(List<SandboxItem> candidates, Vector3 from)
+    {
+        foreach (var c in candidates)
+        {
+            if (c == null || c.IsDestroyed) continue;
+            float d = Vector3.Distance(c.transform.position, from);
+            if (d < temp_Distance && c.OnNavMesh())
+            {
+                temp_Distance = d;
+                temp_Target = c;
+            }
+        }
     }
 
     /// <summary>Advances a running tutorial one step.</summary>

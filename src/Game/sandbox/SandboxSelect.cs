@@ -25,6 +25,7 @@ public sealed class SandboxSelect : Behaviour
     /// <summary>Display name and key of the stored unlock record.</summary>
     public new string name = "City";
     public Template? prefab;
+    public Weapons weapon;
     public SandboxType type;
     public GameObject? highlight;
     /// <summary>Advert badge.</summary>

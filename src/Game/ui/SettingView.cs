@@ -4,7 +4,7 @@ using Crumble.Engine.UI;
 
 namespace Crumble.Game;
 
-/// <summary>Settings: the sound and music switches, privacy, and (in a level) the way home.</summary>
+/// <summary>Settings: the sound and music switches, mouse look (sensitivity, invert), privacy, and (in a level) the way home.</summary>
 public sealed class SettingView : ViewBase
 {
     public Button? closeBtn;
@@ -14,6 +14,13 @@ public sealed class SettingView : ViewBase
     public Button? musicBtn;
     public Text? soundText;
     public Text? musicText;
+    public Button? sensitivityDownBtn;
+    public Button? sensitivityUpBtn;
+    public Text? sensitivityText;
+    public Button? invertBtn;
+    public Text? invertText;
+    /// <summary>How much one press of − or + changes the mouse sensitivity.</summary>
+    public const float SensitivityStep = 0.1f;
     public string sceneName = "Main";
 
     public override void Register()
@@ -25,6 +32,9 @@ public sealed class SettingView : ViewBase
         yinsiBtn?.onClick.AddListener(OnClick_YinsiBtn);
         soundBtn?.onClick.AddListener(OnClick_SoundBtn);
         musicBtn?.onClick.AddListener(OnClick_MusicBtn);
+        sensitivityDownBtn?.onClick.AddListener(OnClick_SensitivityDown);
+        sensitivityUpBtn?.onClick.AddListener(OnClick_SensitivityUp);
+        invertBtn?.onClick.AddListener(OnClick_InvertBtn);
     }
 
     public override void Show(Action? callback)
@@ -40,6 +50,26 @@ public sealed class SettingView : ViewBase
     {
         if (soundText != null) soundText.text = "音效：" + (DataMgr.Sound ? "开" : "关");
         if (musicText != null) musicText.text = "音乐：" + (DataMgr.Music ? "开" : "关");
+        if (sensitivityText != null)
+            sensitivityText.text = "鼠标灵敏度：" + DataMgr.MouseSensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        if (invertText != null) invertText.text = "反转视角：" + (DataMgr.InvertLook ? "开" : "关");
+    }
+
+    public void OnClick_SensitivityDown() => StepSensitivity(-SensitivityStep);
+    public void OnClick_SensitivityUp() => StepSensitivity(SensitivityStep);
+
+    private void StepSensitivity(float step)
+    {
+        UISound.Click();
+        DataMgr.MouseSensitivity += step;
+        RefreshTexts();
+    }
+
+    public void OnClick_InvertBtn()
+    {
+        UISound.Click();
+        DataMgr.InvertLook = !DataMgr.InvertLook;
+        RefreshTexts();
     }
 
     public void OnClick_SoundBtn()

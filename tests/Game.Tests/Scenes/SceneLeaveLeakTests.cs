@@ -46,20 +46,23 @@ public class SceneLeaveLeakTests
         host.LoadScene(Empty);
     }
 
-    // Lets the jobs the scene left running finish, frames run their end-of-frame work, and collects garbage.
+    // Lets the jobs the scene left running finish, frames run their end-of-frame work, and collects garbage,
+    // until three readings in a row agree. Jobs run on real workers: each frame gives them a moment.
     private static LiveCounts Settled(HeadlessHost host)
     {
         LiveCounts last = default;
-        for (int i = 0; i < 200; i++)
+        int same = 0;
+        for (int i = 0; i < 600; i++)
         {
             host.Step();
+            System.Threading.Thread.Sleep(1);
             if (i % 10 != 9) continue;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var now = LiveCounters.Read();
-            if (now == last) return now;
+            same = now == last ? same + 1 : 0;
             last = now;
-            System.Threading.Thread.Sleep(5);
+            if (same == 2) break;
         }
         return last;
     }

@@ -59,7 +59,7 @@ public class DestroyVoxelObjTests
         var piece = PoolMgr.Instance.Get(template, new Vector3(0, 5, 0));
         var vo = piece.GetComponent<DynamicVoxelObj>()!;
         vo.AssignVoxelData(Grid(new Int3(3, 3, 3), (_, _, _) => true), false);
-        Assert.True(host.RunUntil(() => vo.cMesh != null, 200));
+        Assert.True(host.RunUntil(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
         piece.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 30);
 
         host.RunSeconds(2.1f);
@@ -82,8 +82,15 @@ public class DestroyVoxelObjTests
         var piece = PoolMgr.Instance.Get(DebrisTemplate(2f), new Vector3(0, 5, 0));
         var vo = piece.GetComponent<DynamicVoxelObj>()!;
         vo.AssignVoxelData(Grid(new Int3(2, 2, 2), (_, _, _) => true), false);
-        Assert.True(host.RunUntil(() => vo.cMesh != null, 200));
+        Assert.True(host.RunUntil(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
         Assert.True(vo.AddDestruction_Sphere(vo.targetFilter!.transform.TransformPoint(new Vector3(0.5f, 0.5f, 0.5f)), 3f, null));
-        Assert.True(host.RunUntil(() => !piece.activeSelf, 40));
+        Assert.True(host.RunUntil(() => !piece.activeSelf || Pause(), 40));
+    }
+
+    // Headless frames take no time while jobs run on workers: a busy machine must not make a frame count fail.
+    private static bool Pause()
+    {
+        System.Threading.Thread.Sleep(1);
+        return false;
     }
 }

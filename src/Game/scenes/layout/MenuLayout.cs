@@ -134,17 +134,26 @@ internal static class MenuLayout
     /// <summary>The settings pop-up; <paramref name="inLevel"/> adds the way home.</summary>
     public static SettingView Setting(GameUI ui, Canvas canvas, bool inLevel)
     {
-        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 520 : 440), "设置", out var v);
+        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 628 : 578), "设置", out var v);
 
-        v.soundBtn = Switch(panel, "SoundBtn", 100, out v.soundText);
-        v.musicBtn = Switch(panel, "MusicBtn", 196, out v.musicText);
+        v.soundBtn = Switch(panel, "SoundBtn", 96, out v.soundText);
+        v.musicBtn = Switch(panel, "MusicBtn", 180, out v.musicText);
         v.soundText!.text = "音效：开";
         v.musicText!.text = "音乐：开";
 
-        v.yinsiBtn = Widgets.Button("YinsiBtn", panel, "隐私政策", Widgets.Top, new Vector2(0, 292), new Vector2(400, 72), Palette.NightSoft, Palette.Night, 30);
+        // Mouse look: sensitivity in steps either side of its value, and the invert switch.
+        var row = Widgets.Panel("SensitivityRow", panel, Widgets.Top, new Vector2(0, 264), new Vector2(400, 72), Palette.NightSoft, 24);
+        v.sensitivityDownBtn = Widgets.Secondary("SensitivityDownBtn", row, "－", Widgets.Left, Vector2.Zero, new Vector2(72, 72), 40);
+        v.sensitivityUpBtn = Widgets.Secondary("SensitivityUpBtn", row, "＋", Widgets.Right, Vector2.Zero, new Vector2(72, 72), 40);
+        v.sensitivityText = Widgets.Title("Text", row, "鼠标灵敏度：1.0", 30);
+        v.sensitivityText.rectTransform.Stretch(76, 0, 76, 0);
+        v.invertBtn = Switch(panel, "InvertBtn", 348, out v.invertText);
+        v.invertText!.text = "反转视角：关";
+
+        v.yinsiBtn = Widgets.Button("YinsiBtn", panel, "隐私政策", Widgets.Top, new Vector2(0, 432), new Vector2(400, 64), Palette.NightSoft, Palette.Night, 30);
         SceneKit.HostButton(v.yinsiBtn, ButtonMgr.BTN.YINSI);
         if (inLevel)
-            v.homeBtn = Widgets.Primary("HomeBtn", panel, "返回主页", Widgets.Bottom, new Vector2(0, -40), new Vector2(400, 80));
+            v.homeBtn = Widgets.Primary("HomeBtn", panel, "返回主页", Widgets.Bottom, new Vector2(0, -32), new Vector2(400, 76));
         else
         {
             var note = Widgets.Label("Note", panel, "设置会自动保存 · 方块大粉碎 1.0", 24, Palette.TextSoft);
@@ -157,7 +166,7 @@ internal static class MenuLayout
 
     private static Button Switch(Component panel, string name, float y, out Text? label)
     {
-        var b = Widgets.Button(name, panel, "", Widgets.Top, new Vector2(0, y), new Vector2(400, 80), Palette.Blue, Palette.BlueDeep);
+        var b = Widgets.Button(name, panel, "", Widgets.Top, new Vector2(0, y), new Vector2(400, 72), Palette.Blue, Palette.BlueDeep);
         label = Widgets.Title("Text", b, "", 34);
         label.rectTransform.Stretch();
         return b;

@@ -57,6 +57,12 @@ public abstract class VoxDataProvider : Behaviour
         {
             Debug.LogError(e.Message, this);
         }
+        catch (OutOfMemoryException)
+        {
+            // The reader keeps its memory within the file's size, but the grid of a model that is allowed
+            // can still be too much for a machine short of memory: the object stays empty, the game goes on.
+            Debug.LogError("Not enough memory to load the model", this);
+        }
         return null;
     }
 }

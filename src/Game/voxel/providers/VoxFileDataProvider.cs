@@ -45,7 +45,7 @@ public class VoxFileDataProvider : VoxDataProvider
     public IEnumerator LoadFileUsingWebRequest()
     {
         var full = VoxelParser.Inside(Assets.StreamingAssetsPath, modelPath + ".vox");
-        Task<byte[]>? request = full != null && File.Exists(full) ? File.ReadAllBytesAsync(full) : null;
+        Task<byte[]>? request = full != null && File.Exists(full) ? Task.Run(() => VoxReader.ReadFileBytes(full)) : null;
         while (request != null && !request.IsCompleted) yield return null;
         if (request == null || !request.IsCompletedSuccessfully || request.Result.Length == 0)
         {

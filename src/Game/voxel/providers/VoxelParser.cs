@@ -61,7 +61,7 @@ public sealed class VoxelParser
             Debug.LogError("The file " + path + " does not exist!");
             return null;
         }
-        return VoxReader.Parse(File.ReadAllBytes(full), path);
+        return VoxReader.Parse(VoxReader.ReadFileBytes(full), path);
     }
 
     public VoxFile? ReadVoxUsingIO()
@@ -72,7 +72,7 @@ public sealed class VoxelParser
             Debug.LogError("Invalid Path, file does not exist");
             return null;
         }
-        return VoxReader.Parse(File.ReadAllBytes(full), path);
+        return VoxReader.Parse(VoxReader.ReadFileBytes(full), path);
     }
 
     public VoxFile? ReadVoxUsingResources() => VoxReader.ReadResource(name);

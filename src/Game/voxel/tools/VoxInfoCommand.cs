@@ -25,7 +25,7 @@ public static class VoxInfoCommand
         {
             file = VoxReader.ReadFile(args[0]);
         }
-        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is VoxFormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException)
         {
             output.WriteLine("error: " + e.Message);
             return 1;

@@ -18,6 +18,12 @@ public static partial class VoxReader
     /// <summary>Largest model edge MagicaVoxel writes; positions are bytes, so nothing larger can hold voxels.</summary>
     public const int MaxModelEdge = 256;
     private const int MaxDepth = 16;
+    /// <summary>Largest file the reader opens; MagicaVoxel's own scenes stay far below it.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+    /// <summary>Most voxels one file may deliver, counting a model once per time its scene graph lists it.</summary>
+    public const long MaxDeliveredVoxels = 64L * 1024 * 1024;
+    /// <summary>Most models one file may deliver (MagicaVoxel scenes hold a few thousand at most).</summary>
+    public const int MaxModels = 256 * 1024;
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
@@ -27,13 +33,41 @@ public static partial class VoxReader
     };
 
     /// <summary>Reads and parses a file from disk.</summary>
-    public static VoxFile ReadFile(string path) => Parse(File.ReadAllBytes(path), Path.GetFileName(path));
+    public static VoxFile ReadFile(string path) => Parse(ReadFileBytes(path), Path.GetFileName(path));
 
     /// <summary>Reads the resource "Voxels/" + name from the resource store; null when there is no such resource.</summary>
     public static VoxFile? ReadResource(string name)
     {
         var path = Assets.FindResource("Voxels/" + name, ".vox", ".bytes");
-        return path == null ? null : Parse(File.ReadAllBytes(path), "Voxels/" + name);
+        return path == null ? null : Parse(ReadFileBytes(path), "Voxels/" + name);
+    }
+
+    /// <summary>
+    /// The bytes of a VOX file on disk. A folder, a device, a pipe or anything else that is not a plain file,
+    /// and a file over <see cref="MaxFileBytes"/>, is refused with a <see cref="VoxFormatException"/> before it
+    /// is read; never more than the file's own length (plus one byte) is read.
+    /// </summary>
+    public static byte[] ReadFileBytes(string path)
+    {
+        if (Directory.Exists(path)) throw new VoxFormatException($"{path} is a folder, not a VOX file");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (!fs.CanSeek) throw new VoxFormatException($"{path} is not a regular file");
+        long length = fs.Length;
+        if (length > MaxFileBytes)
+            throw new VoxFormatException($"{path} has {length} bytes, more than the {MaxFileBytes / (1024 * 1024)} MB a VOX file may have");
+        var bytes = new byte[length];
+        int got = 0;
+        while (got < bytes.Length)
+        {
+            int n = fs.Read(bytes, got, bytes.Length - got);
+            if (n == 0) throw new VoxFormatException($"{path} became shorter while it was read");
+            got += n;
+        }
+        // Devices and kernel files report a length of 0 (or less than they hold): whatever is past the
+        // reported end means this is not a file of bytes at rest.
+        Span<byte> probe = stackalloc byte[1];
+        if (fs.Read(probe) != 0) throw new VoxFormatException($"{path} is not a regular file");
+        return bytes;
     }
 
     public static VoxFile Parse(byte[] bytes, string fileName = "<memory>")

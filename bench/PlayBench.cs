@@ -1,0 +1,74 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+using Crumble.Engine;
+using Crumble.Game;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// `bench -- play [--input FILE] [--frames N] [--unpaced]`: a minute of the City played by an input script (the
+/// built-in <see cref="PlayScript"/> unless one is given), paced at 60 frames a second so worker jobs get the
+/// time they get in the window. Measures the main thread's time per frame and prints
+/// `play:city main_thread_us median=… p99=… max=… frames=… gc_gen2=… score=…`.
+/// </summary>
+internal static class PlayBench
+{
+    [Bench("play", "a minute of the City from an input script: walk, Ak, Stinger, bombs, hammer")]
+    public static int Run(string[] args)
+    {
+        string? inputPath = Option(args, "--input");
+        int frames = int.TryParse(Option(args, "--frames"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : PlayScript.Frames;
+        bool paced = Array.IndexOf(args, "--unpaced") < 0;
+
+        InputScript script;
+        try { script = inputPath != null ? InputScript.Load(inputPath) : InputScript.Parse(PlayScript.Text(), "play"); }
+        catch (Exception e) when (e is InputScriptException or IOException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
+        // The same world as a headless run, but jobs run beside the frames as they do in the window.
+        using var host = new HeadlessHost(HeadlessRun.FrameTime, HeadlessRun.DefaultSeed);
+        host.ScriptedInput.ScreenSize = new System.Numerics.Vector2(InputScript.Width, InputScript.Height);
+        Screen.width = InputScript.Width;
+        Screen.height = InputScript.Height;
+        Crumble.Game.Scenes.GameScenes.RegisterAll();
+        host.LoadScene("City");
+        host.Play(script);
+
+        var times = new double[frames];
+        int gen2 = GC.CollectionCount(2);
+        long period = (long)(Stopwatch.Frequency * HeadlessRun.FrameTime);
+        long next = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (!paced) continue;
+            next += period;
+            long wait = next - Stopwatch.GetTimestamp();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+            else next = Stopwatch.GetTimestamp(); // a slow frame does not make the next ones hurry
+        }
+        gen2 = GC.CollectionCount(2) - gen2;
+
+        Array.Sort(times);
+        double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+        Console.WriteLine(HeadlessReport.Line());
+        Console.WriteLine(FormattableString.Invariant(
+            $"play:city main_thread_us median={P(0.5):0} p99={P(0.99):0} max={times[^1]:0} frames={frames} gc_gen2={gen2} score={GameMgr.DestroyScore}"));
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

@@ -1,0 +1,47 @@
+using System;
+using System.Numerics;
+using Crumble.Engine;
+using Crumble.Engine.UI;
+using Crumblecore.Tools;
+
+namespace Crumble.Game;
+
+/// <summary>
+/// Renders a voxel model as an isometric picture on a transparent background, fitted and centred, for the
+/// unit box. Big models are sampled down first so every cube stays at least a few pixels wide.
+/// </summary>
+public static class ModelIcon
+{
+    public const int DefaultSize = 160;
+
+    public static Sprite Render(string name, VoxModel model, int size = DefaultSize)
+    {
+        var sketch = new VoxelSketch();
+        int sx = Math.Max(1, (int)model.size.X), sy = Math.Max(1, (int)model.size.Y), sz = Math.Max(1, (int)model.size.Z);
+        // A cube needs at least 4 pixels across to show its three faces.
+        int step = 1;
+        while (CubeWidth(sx, sy, sz, step, size) < 4 && step < 64) step++;
+        foreach (var v in model.voxels)
+        {
+            var p = v.position;
+            var c = v.color;
+            sketch.Set((int)p.X / step, (int)p.Y / step, (int)p.Z / step, new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, 255));
+        }
+        int gx = (sx + step - 1) / step, gy = (sy + step - 1) / step, gz = (sz + step - 1) / step;
+        int cube = CubeWidth(sx, sy, sz, step, size) & ~1;
+        int a = Math.Max(2, cube / 2);
+        float w = (gx + gz) * a, h = (gx + gz) * a * 0.5f + gy * a;
+        float originX = size * 0.5f + (gz - gx) * a * 0.5f + a;
+        float originY = (size - h) * 0.5f + (gy - 1) * a;
+        return new VoxelPainter(size, size).Model(sketch, cube, originX - a, originY).ToSprite(name);
+    }
+
+    /// <summary>Pixels per cube (twice the half-width) that fit the model's projection in the picture, with a margin.</summary>
+    private static int CubeWidth(int sx, int sy, int sz, int step, int size)
+    {
+        float gx = MathF.Ceiling(sx / (float)step), gy = MathF.Ceiling(sy / (float)step), gz = MathF.Ceiling(sz / (float)step);
+        float usable = size * 0.9f;
+        float a = MathF.Min(usable / (gx + gz), usable / ((gx + gz) * 0.5f + gy));
+        return (int)(2 * a);
+    }
+}
