@@ -117,8 +117,16 @@ public sealed partial class Animator
         if (lp.states.Length == 0) return;
         foreach (var t in lp.anyState)
         {
-            if (t.destination == L.current.state && !t.canTransitionToSelf) continue;
-            if (Conditions(t)) { Take(l, t); return; }
+            if (!Conditions(t)) continue;
+            if (t.destination == L.current.state && !t.canTransitionToSelf)
+            {
+                // Asked for the state it is already in: the request is met. Left set, the trigger would
+                // fire this transition later, out of the state the layer has moved on to meanwhile.
+                ConsumeTriggers(t);
+                continue;
+            }
+            Take(l, t);
+            return;
         }
         if (L.fading) return;
         foreach (var t in lp.states[L.current.state].transitions)
@@ -157,10 +165,15 @@ public sealed partial class Animator
     private void Take(int l, ControllerPlan.TransitionPlan t)
     {
         // The transition uses up the triggers it tested: no other transition sees them.
+        ConsumeTriggers(t);
+        BeginFade(l, t.destination, t.duration, t.offset);
+    }
+
+    private void ConsumeTriggers(ControllerPlan.TransitionPlan t)
+    {
         var ps = t.conditionParameter;
         for (int i = 0; i < ps.Length; i++)
             if (plan!.parameterTypes[ps[i]] == AnimatorControllerParameterType.Trigger) values[ps[i]] = 0f;
-        BeginFade(l, t.destination, t.duration, t.offset);
     }
 
     private void BeginFade(int l, int state, float duration, float offset)
