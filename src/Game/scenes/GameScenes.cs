@@ -11,6 +11,9 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // Shown by the frame statistics (F3, --stats).
+        FrameTimings.AddCounter("voxel_objects", () => GameObject.FindObjectsOfType<Crumblecore.VoxelObjects.VoxelObjBase>().Count);
+        FrameTimings.AddCounter("debris", () => DebrisBudget.Current?.Live ?? 0);
         foreach (var type in typeof(GameScenes).Assembly.GetTypes())
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
