@@ -8,13 +8,23 @@ internal static class LevelScene
     public static void Build(GameMode mode, Color sky, int seed)
     {
         SceneKit.Bridge();
-        LevelStage.Build(sky, seed, city: mode == GameMode.City);
+        CityMap? map = null;
+        if (mode == GameMode.City) map = CityStage.Build(sky);
+        else
+        {
+            LevelStage.Build(sky, seed, city: false);
+            InterimBuildings.Build(city: false);
+        }
+        var player = PlayerRig.Build(map?.Spawn ?? new System.Numerics.Vector3(0f, 0.1f, -20f), map?.spawn[3] ?? 0f);
 
         var (canvas, ui) = SceneKit.ViewCanvas();
-        LevelLayout.Corner(canvas, withBox: true);
+        PlayerHud.Build(ui, canvas, player);
+        LevelViews.Hud(ui, canvas);
+        LevelViews.Vehicle(ui, canvas);
         LevelLayout.Message(ui, canvas);
         LevelLayout.Box(ui, canvas);
         MenuLayout.Setting(ui, canvas, inLevel: true);
+        LevelViews.Dead(ui, canvas);
 
         SceneKit.Make("GameModeMgr", go => go.AddComponent<GameModeMgr>().mode = mode);
     }

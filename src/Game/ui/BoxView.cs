@@ -1,4 +1,5 @@
 using System;
+using Crumble.Engine;
 using Crumble.Engine.UI;
 
 namespace Crumble.Game;
@@ -26,7 +27,8 @@ public sealed class BoxView : ViewBase
     public override void Show(Action? callback)
     {
         UISound.ChangeState(5);
-        // The player takes the gravity tool here (so a chosen unit can be placed) once it has its weapons.
+        // The gravity tool in hand, so that a chosen unit can be placed.
+        if (Component.Alive(Player.Instance)) Player.Instance!.SwitchWeapon(WeaponType.Gravity);
         Activate(callback);
     }
 
