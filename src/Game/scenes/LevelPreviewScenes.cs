@@ -10,10 +10,17 @@ namespace Crumble.Game.Scenes;
 /// </summary>
 public static class LevelPreviewScenes
 {
+    /// <summary>The City as a returning player sees it: the first-visit tutorial stays away from the picture.</summary>
+    public static void CityWithoutTutorial()
+    {
+        CityScene.Build();
+        GuideMgr.Guided = false;
+    }
+
     [GameScene("City.Aerial")]
     public static void CityAerial()
     {
-        CityScene.Build();
+        CityWithoutTutorial();
         var cam = GameObject.FindWithTag("MainCamera");
         if (cam == null) return;
         // Off the player's shoulders, high over the south-west corner.
