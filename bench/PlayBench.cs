@@ -22,6 +22,7 @@ internal static class PlayBench
         string? inputPath = Option(args, "--input");
         int frames = int.TryParse(Option(args, "--frames"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : PlayScript.Frames;
         bool paced = Array.IndexOf(args, "--unpaced") < 0;
+        bool trace = Array.IndexOf(args, "--trace") >= 0;
 
         InputScript script;
         try { script = inputPath != null ? InputScript.Load(inputPath) : InputScript.Parse(PlayScript.Text(), "play"); }
@@ -50,6 +51,7 @@ internal static class PlayBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (trace && i % 60 == 59) Trace(i + 1);
             if (!paced) continue;
             next += period;
             long wait = next - Stopwatch.GetTimestamp();
@@ -64,6 +66,16 @@ internal static class PlayBench
         Console.WriteLine(FormattableString.Invariant(
             $"play:city main_thread_us median={P(0.5):0} p99={P(0.99):0} max={times[^1]:0} frames={frames} gc_gen2={gen2} score={GameMgr.DestroyScore}"));
         return 0;
+    }
+
+    // Once a second: where the player is and what it holds, to see what the script does in the level.
+    private static void Trace(int frame)
+    {
+        var p = Player.Instance;
+        string who = Crumble.Engine.Component.Alive(p)
+            ? FormattableString.Invariant($"at=({p!.transform.position.X:0.0},{p.transform.position.Y:0.0},{p.transform.position.Z:0.0}) tool={p.currWeapon?.id} ammo={p.currWeapon?.ammo}")
+            : "no player";
+        Console.WriteLine(FormattableString.Invariant($"t={frame / 60}s {who} captured={Crumble.Engine.Input.cursorCaptured} state={GameMgr.state} score={GameMgr.DestroyScore} voxels={HeadlessReport.SolidVoxels()}"));
     }
 
     private static string? Option(string[] args, string name)
