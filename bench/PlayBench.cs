@@ -33,6 +33,12 @@ internal static class PlayBench
         }
 
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
+        // A returning player's settings, in a folder of the bench's own: the first-visit tutorial would hold the
+        // mouse, and the player's real settings are not the bench's to change.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Prefs.DirEnvironmentVariable)))
+            Environment.SetEnvironmentVariable(Prefs.DirEnvironmentVariable, Directory.CreateTempSubdirectory("crumble-bench-").FullName);
+        Prefs.Reload();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0);
         // The same world as a headless run, but jobs run beside the frames as they do in the window.
         using var host = new HeadlessHost(HeadlessRun.FrameTime, HeadlessRun.DefaultSeed);
         host.ScriptedInput.ScreenSize = new System.Numerics.Vector2(InputScript.Width, InputScript.Height);

@@ -53,6 +53,7 @@ public class HeadlessRunTests
     {
         using var world = new TestWorld();
         world.Host.Dispose();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0); // a returning player: no first-visit tutorial holding the mouse
         // Capture the mouse in the view, take the Ak (second slot), fire half a second.
         var fired = HeadlessReport.ParseLine(HeadlessRun.Run("City", 100, InputScript.Parse("""
             at 20 click 640 360
