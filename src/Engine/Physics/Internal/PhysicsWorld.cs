@@ -182,6 +182,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         stepIndex++;
+        SleepStatics();
 
         PullTransforms();
         DispatchCollisions();
@@ -212,6 +213,20 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             dirtyBodies.Clear();
             foreach (var rb in rbs) RebuildRigidbody(rb);
         }
+    }
+
+    // A static body woken by a contact stays active for good (it has no island that could fall asleep), and
+    // every active body's shapes are checked by the broad phase each step: a building's triangle chunks
+    // touched by debris (hundreds, twenty shapes each) would otherwise cost every step from then on.
+    // Asleep, they still collide with whatever moves against them.
+    private readonly List<RigidBody> wokenStatics = new();
+
+    private void SleepStatics()
+    {
+        foreach (var b in World.RigidBodies.Active)
+            if (b.MotionType == MotionType.Static) wokenStatics.Add(b);
+        foreach (var b in wokenStatics) b.SetActivationState(false);
+        wokenStatics.Clear();
     }
 
     public void Prewarm()
