@@ -21,6 +21,7 @@ public sealed partial class WeaponGravity : Weapon
     public float placeRange = 50f;
     public float hitRange = 50f;
     public Color hitColor = new(0.35f, 0.95f, 0.55f, 1f);
+    public Animator? aniamtor;
     public LineRenderer? line;
     public Transform? startPoint;
     public Transform? camera;
@@ -76,7 +77,7 @@ public sealed partial class WeaponGravity : Weapon
 
     public override void Take()
     {
-        motion?.Attack();
+        aniamtor?.SetTrigger("Take");
         if (sandboxObj == null) return;
         var unit = FindUnit(sandboxObj);
         if (unit == null) return;
@@ -120,6 +121,7 @@ public sealed partial class WeaponGravity : Weapon
     {
         moving = false;
         if (line != null) line.enabled = false;
+        aniamtor?.SetTrigger("Put");
         if (sandboxItem == null) return;
         if (audiosource != null)
         {
