@@ -210,7 +210,11 @@ public sealed partial class Character : Behaviour
     {
         if (Dead || Armored) return;
         health -= (int)damage;
-        if (health <= 0 && InBattle) BattleMgr.Instance?.Add_Score(attacker);
+        if (health <= 0 && InBattle)
+        {
+            BattleMgr.Instance?.Add_Score(attacker);
+            BattleKillFeed.Report(attacker, DataMgr.BattleTeamIndex, 0);
+        }
         if (health <= 0) Death();
     }
 
