@@ -61,5 +61,5 @@ internal static class SandboxCalls
 
     public static void RemovePortal(PortalItem item) => portalItems.Remove(item);
 
-    public static void GuideStep() { }
+    public static void GuideStep() => GuideMgr.Step();
 }
