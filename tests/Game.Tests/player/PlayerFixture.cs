@@ -16,6 +16,9 @@ public sealed class PlayerFixture : IDisposable
         World.Host.ScriptedInput.ScreenSize = new Vector2(1280, 720);
         Screen.width = 1280;
         Screen.height = 720;
+        // The first-visit tutorial would cover the screen; these plays come after it.
+        DataMgr.CityGuided = false;
+        DataMgr.BurstGuided = false;
         World.Host.LoadScene(scene);
         World.Host.RunFrames(3);
     }

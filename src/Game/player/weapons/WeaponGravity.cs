@@ -111,7 +111,9 @@ public sealed partial class WeaponGravity : Weapon
     {
         if (camera == null || sandboxItem == null) return;
         var target = Player.Position + camera.forward * dragDistance;
-        if (Physics.Raycast(camera.position, camera.forward, out dragHit, dragDistance + DragExtra, layerMask_Drag, QueryTriggerInteraction.Ignore)
+        // The ray starts inside the player's own capsule, which must not stop the drag at the player's head.
+        int mask = layerMask_Drag & ~(1 << GameLayers.Player);
+        if (Physics.Raycast(camera.position, camera.forward, out dragHit, dragDistance + DragExtra, mask, QueryTriggerInteraction.Ignore)
             && Vector3.Distance(dragHit.point, Player.Position) <= dragDistance)
             target = dragHit.point;
         target.Y = System.Math.Clamp(target.Y, 0f, MaxHeight);
