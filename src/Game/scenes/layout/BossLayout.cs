@@ -115,8 +115,8 @@ internal static class BossLayout
         go.transform.localPosition = new Vector3(0, 0, 0.8f);
         var line = go.AddComponent<LineRenderer>();
         var colour = green ? new Color(0.35f, 1f, 0.5f) : new Color(1f, 0.2f, 0.15f);
-        line.startWidth = 0.45f;
-        line.endWidth = 0.25f;
+        line.startWidth = 0.35f;
+        line.endWidth = 0.08f;
         line.startColor = colour;
         line.endColor = colour;
         line.glow = 1f;
