@@ -7,7 +7,7 @@ namespace Crumble.Game.Scenes;
 
 /// <summary>
 /// The City with the player turned to the nearest building and firing the chosen tool at it: how holes,
-/// debris and the score look in the real window ("CityFiring", "CityRockets").
+/// debris and the score look in the real window ("CityFiring").
 /// </summary>
 public sealed class FiringDemo : Behaviour
 {
@@ -17,9 +17,6 @@ public sealed class FiringDemo : Behaviour
 
     [GameScene("CityFiring")]
     public static void Ak() => Build(Weapons.Ak);
-
-    [GameScene("CityRockets")]
-    public static void Rockets() => Build(Weapons.Stinger);
 
     private static void Build(Weapons tool)
     {
