@@ -13,7 +13,7 @@ internal static class LevelScene
         var (canvas, ui) = SceneKit.ViewCanvas();
         LevelLayout.Corner(canvas, withBox: true);
         LevelLayout.Message(ui, canvas);
-        LevelLayout.Box(ui, canvas);
+        LevelLayout.Box(ui, canvas, withEntries: mode == GameMode.City);
         MenuLayout.Setting(ui, canvas, inLevel: true);
 
         SceneKit.Make("GameModeMgr", go => go.AddComponent<GameModeMgr>().mode = mode);

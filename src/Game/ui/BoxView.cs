@@ -1,4 +1,5 @@
 using System;
+using Crumble.Engine;
 using Crumble.Engine.UI;
 
 namespace Crumble.Game;
@@ -13,6 +14,8 @@ public sealed class BoxView : ViewBase
     public Toggle? toggleVehicles;
     public Toggle? toggleBuildings;
     public Toggle? toggleWeapons;
+    /// <summary>The page of each tab, in tab order.</summary>
+    public GameObject?[] pages = System.Array.Empty<GameObject?>();
 
     public override void Register()
     {
@@ -26,7 +29,9 @@ public sealed class BoxView : ViewBase
     public override void Show(Action? callback)
     {
         UISound.ChangeState(5);
-        // The player takes the gravity tool here (so a chosen unit can be placed) once it has its weapons.
+        // With the gravity tool in hand the chosen unit can be placed as soon as the box closes.
+        Player.Instance?.SwitchWeapon(WeaponType.Gravity);
+        ShowPage();
         Activate(callback);
     }
 
@@ -35,6 +40,14 @@ public sealed class BoxView : ViewBase
     private void OnToggle_Tab(bool on)
     {
         if (on) UISound.Click();
+        ShowPage();
+    }
+
+    private void ShowPage()
+    {
+        var tabs = Tabs;
+        for (int i = 0; i < pages.Length && i < tabs.Length; i++)
+            pages[i]?.SetActive(tabs[i] != null && tabs[i]!.isOn);
     }
 
     public void OnClick_CloseBtn()
