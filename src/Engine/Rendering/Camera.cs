@@ -32,6 +32,12 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>A destroyed camera must not stay reachable (with its whole object tree) through the cache.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (ReferenceEquals(cached, this)) { cached = null; cachedFrame = -1; }
+    }
+
     public float aspect => Screen.height == 0 ? 1f : Screen.width / (float)Screen.height;
 
     /// <summary>World to view: the camera looks along its +Z; view space is right-handed looking down −Z (GL style).</summary>

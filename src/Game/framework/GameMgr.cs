@@ -34,7 +34,7 @@ public sealed class GameMgr : Singleton<GameMgr>
         GameUI.ShowView(View.PlayerView);
         GameUI.ShowView(View.MessageView);
         GameUI.ShowView(View.HUDView);
-        // The player arms itself here (Player.Instance.Init) once the player character is in the game.
+        if (Component.Alive(Player.Instance)) Player.Instance!.Init();
         GameMsg.Instance.Send(Msg.UPDATE_GAMEINFO);
     }
 
@@ -82,9 +82,9 @@ public sealed class GameMgr : Singleton<GameMgr>
             GameUI.ShowView(View.MessageView);
             GameUI.ShowView(View.HUDView);
         };
-        // The player's stand-up (Player.Instance.Revive) runs standUp once it has finished; until the player
-        // character is in the game the level comes back at once.
-        standUp();
+        // The level comes back once the player has stood up; a level without a player comes back at once.
+        if (Component.Alive(Player.Instance)) Player.Instance!.Revive(standUp);
+        else standUp();
     }
 
     public static void Game_Restart()

@@ -90,6 +90,10 @@ public sealed partial class Player : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // A scene left without the reset message must not stay reachable through the bus.
+        var bus = GameMsg.Instance.MsgDict;
+        if (bus.ContainsKey(Msg.GAME_RESET)) GameMsg.Instance.Remove(Msg.GAME_RESET, ResetHandler);
+        if (bus.ContainsKey(Msg.UPDATE_GETVEHICLE)) RemoveVehicle();
     }
 
     /// <summary>Arms the player when the level starts.</summary>

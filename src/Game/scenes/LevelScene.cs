@@ -9,12 +9,17 @@ internal static class LevelScene
     {
         SceneKit.Bridge();
         LevelStage.Build(sky, seed, city: mode == GameMode.City);
+        InterimBuildings.Build(city: mode == GameMode.City);
+        var player = PlayerRig.Build(new System.Numerics.Vector3(0f, 0.1f, -20f), 0f);
 
         var (canvas, ui) = SceneKit.ViewCanvas();
-        LevelLayout.Corner(canvas, withBox: true);
+        PlayerHud.Build(ui, canvas, player);
+        LevelViews.Hud(ui, canvas);
+        LevelViews.Vehicle(ui, canvas);
         LevelLayout.Message(ui, canvas);
         LevelLayout.Box(ui, canvas, withEntries: mode == GameMode.City);
         MenuLayout.Setting(ui, canvas, inLevel: true);
+        LevelViews.Dead(ui, canvas);
 
         SceneKit.Make("GameModeMgr", go => go.AddComponent<GameModeMgr>().mode = mode);
     }

@@ -29,8 +29,8 @@ public sealed class BoxView : ViewBase
     public override void Show(Action? callback)
     {
         UISound.ChangeState(5);
-        // With the gravity tool in hand the chosen unit can be placed as soon as the box closes.
-        Player.Instance?.SwitchWeapon(WeaponType.Gravity);
+        // The gravity tool in hand, so that a chosen unit can be placed.
+        if (Component.Alive(Player.Instance)) Player.Instance!.SwitchWeapon(WeaponType.Gravity);
         ShowPage();
         Activate(callback);
     }

@@ -23,7 +23,14 @@ public sealed class GameUI : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // A scene left without the reset message must not keep its registry (and every view) on the bus.
+        if (registrations <= 0) return;
+        foreach (var v in viewDict.Values) v.Clear();
+        viewDict.Clear();
+        for (; registrations > 0; registrations--) GameMsg.Instance.Remove(Msg.GAME_RESET, ClearHandler);
     }
+
+    private int registrations;
 
     public void Init()
     {
@@ -34,6 +41,7 @@ public sealed class GameUI : Behaviour
             v.Init();
         }
         GameMsg.Instance.Register(Msg.GAME_RESET, ClearHandler);
+        registrations++;
     }
 
     public void Clear()
@@ -41,6 +49,7 @@ public sealed class GameUI : Behaviour
         foreach (var v in viewDict.Values) v.Clear();
         viewDict.Clear();
         GameMsg.Instance.Remove(Msg.GAME_RESET, ClearHandler);
+        if (registrations > 0) registrations--;
     }
 
     public static void ShowView(View view, Action? callback = null)

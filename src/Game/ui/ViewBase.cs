@@ -21,14 +21,24 @@ public class ViewBase : Behaviour
         Register();
     }
 
+    private bool registered;
+
     public virtual void Register()
     {
         GameMsg.Instance.Register(Msg.GAME_RESET, ClearHandler);
+        registered = true;
     }
 
     public virtual void Clear()
     {
         GameMsg.Instance.Remove(Msg.GAME_RESET, ClearHandler);
+        registered = false;
+    }
+
+    /// <summary>A scene left without the reset message must not keep its views (and what they reach) on the bus.</summary>
+    protected override void OnDestroy()
+    {
+        if (registered) Clear();
     }
 
     public virtual void Show(Action? callback)

@@ -25,8 +25,11 @@ public class LevelViewTests
         Assert.True(Messages.gameObject.activeSelf);
         Assert.False(Messages.messageBar!.gameObject.activeSelf);
         Assert.False(GameUI.Instance!.viewDict[View.SettingView].gameObject.activeSelf);
-        // The level's own HUD views are not in the scene yet: asking for them is logged, never fatal.
-        Assert.True(w.Logged("未找到PlayerView视图!!!"));
+        // The level starts with the player screen and the settings corner up; a view the level lacks is logged, never fatal.
+        Assert.True(GameUI.Instance.viewDict[View.PlayerView].gameObject.activeSelf);
+        Assert.True(GameUI.Instance.viewDict[View.HUDView].gameObject.activeSelf);
+        Assert.False(GameUI.Instance.viewDict[View.DeadView].gameObject.activeSelf);
+        Assert.False(w.Logged("未找到PlayerView视图!!!"));
         GameUI.HideView(View.MainView, () => Assert.Fail("callback of a missing view"));
         Assert.True(w.Logged("未找到MainView视图!!!"));
     }

@@ -16,11 +16,13 @@ public sealed class FiguresGenerator : IGenerator
     {
         yield return SoldierFigures.Ally;
         yield return SoldierFigures.Enemy;
+        foreach (var t in ToolFigures.All()) yield return t;
     }
 
     public static IEnumerable<(string path, Func<AnimSet> clips)> ClipSets()
     {
         yield return (SoldierFigures.Anim, SoldierFigures.Clips);
+        foreach (var t in ToolClips.All()) yield return t;
     }
 
     public void Generate(string assetsRoot)

@@ -14,7 +14,7 @@ public static class FigureLabScene
     [GameScene("FigureLab")]
     public static void Build()
     {
-        var cam = SceneKit.Camera(new Vector3(0, 4.2f, -11.5f), new Vector3(0, 1.6f, 0), PhysicsLabScene.Sky);
+        var cam = SceneKit.Camera(new Vector3(0, 5.5f, -13f), new Vector3(0, 1.2f, 3f), PhysicsLabScene.Sky);
         cam.fieldOfView = 52f;
         cam.gameObject.AddComponent<FreeFlyCamera>();
         SceneKit.Sun(new Vector3(46f, 150f, 0f));
@@ -26,16 +26,22 @@ public static class FigureLabScene
         title.rectTransform.Place(new Vector2(0, 0), new Vector2(24, 20), new Vector2(560, 60));
         UIBuilder.CreateText("Text", title, "角色实验室 · WASD 移动 · 拖动鼠标转向", 26, PhysicsLabScene.Ink).rectTransform.Stretch();
 
-        var row = FigureLabExhibits.All;
-        float x = -(row.Length - 1) * 0.5f * FigureLabExhibits.Spacing;
-        foreach (var e in row)
+        for (int row = 0; row < FigureLabExhibits.Spacing.Length; row++)
         {
-            Exhibit(e, new Vector3(x, 0, e.depth), canvas);
-            x += FigureLabExhibits.Spacing;
+            int count = 0;
+            foreach (var e in FigureLabExhibits.All) if (e.row == row) count++;
+            int n = 0;
+            float x = -(count - 1) * 0.5f * FigureLabExhibits.Spacing[row];
+            foreach (var e in FigureLabExhibits.All)
+            {
+                if (e.row != row) continue;
+                Exhibit(e, new Vector3(x, 0, FigureLabExhibits.RowDepth[row]), canvas, n++);
+                x += FigureLabExhibits.Spacing[row];
+            }
         }
     }
 
-    private static void Exhibit(FigureLabExhibits.Entry e, Vector3 at, Canvas canvas)
+    private static void Exhibit(FigureLabExhibits.Entry e, Vector3 at, Canvas canvas, int index)
     {
         var fig = FigureLoader.Instantiate(e.figure);
         if (fig == null) return;
@@ -44,15 +50,16 @@ public static class FigureLabScene
         fig.transform.localScale = new Vector3(e.scale);
         if (e.lift > 0f)
         {
-            var stand = SceneKit.MeshObject("Stand", LabMeshes.Box(new Vector3(0.7f, e.lift, 0.7f), PhysicsLabScene.Concrete, 0.03f, 1));
+            var stand = SceneKit.MeshObject("Stand", LabMeshes.Box(new Vector3(0.3f, e.lift, 0.3f), PhysicsLabScene.Concrete, 0.03f, 1));
             stand.transform.position = at + new Vector3(0, e.lift * 0.5f, 0);
         }
-        var label = UIBuilder.CreateText("Label " + e.figure, canvas, e.figure, 17, PhysicsLabScene.Ink);
-        label.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 26));
+        var label = UIBuilder.CreateText("Label " + e.figure, canvas, e.figure, 15, PhysicsLabScene.Ink);
+        label.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(220, 48));
         label.rectTransform.pivot = new Vector2(0.5f, 1f);
         var follow = label.gameObject.AddComponent<WorldLabel>();
         follow.target = fig.transform;
-        follow.offset = new Vector3(0, e.labelHeight, 0);
+        // Neighbours' labels alternate in height so long names never run into each other.
+        follow.offset = new Vector3(0, e.labelHeight + (index % 2) * 0.35f, 0);
         follow.rect = label.rectTransform;
         var cycler = fig.AddComponent<FigureLabCycler>();
         cycler.animator = fig.GetComponent<Animator>();
@@ -60,5 +67,8 @@ public static class FigureLabScene
         cycler.floats = e.floats;
         cycler.bools = e.bools;
         cycler.label = label;
+        var events = fig.AddComponent<FigureLabEvents>();
+        events.label = label;
+        if (FigureLoader.Load(e.figure) is { } asset) events.Listen(cycler.animator!, asset.anim);
     }
 }
