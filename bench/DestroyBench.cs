@@ -105,6 +105,11 @@ internal static class DestroyBench
             meshA.Destroy(); meshB.Destroy(); mA.Dispose();
             Jobs.RunInline = false;
         }
+        if (Array.IndexOf(args, "--physics-single") >= 0) Physics.multithreaded = false;
+        int threadsAt = Array.IndexOf(args, "--physics-threads");
+        if (threadsAt >= 0 && threadsAt + 1 < args.Length) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[threadsAt + 1]));
+        int capAt = Array.IndexOf(args, "--debris-cap");
+        if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
         var rng = new Random(4242);
         var pending = new List<(int accepted, int cleared)>();
         var latency = new List<double>();
@@ -126,6 +131,7 @@ internal static class DestroyBench
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
+        var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int frame)>();
         var warmUpUs = new List<double>();
         var stepMs = new List<double>();
         var pauseBefore = GC.GetTotalPauseDuration();
@@ -161,7 +167,7 @@ internal static class DestroyBench
             mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
             double us = sw.Elapsed.TotalMicroseconds;
             if (frame < 0) warmUpUs.Add(us);
-            else { frameUs.Add(us); stepMs.Add(probe.stepMs); }
+            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
@@ -199,6 +205,29 @@ internal static class DestroyBench
             return Median(l);
         }
         Console.WriteLine($"destroy:phases_median_ms starts_fixedupdate={MedianOf(w => w.pre):F2} collider_install={MedianOf(w => w.flush):F2} world_step={MedianOf(w => w.step):F2} physics={MedianOf(w => w.physics):F2} update={MedianOf(w => w.update):F2} late={MedianOf(w => w.late):F2} systems={MedianOf(w => w.systems):F2} destroys={MedianOf(w => w.tail):F2}");
+        // The slowest world steps by Jitter's own stages.
+        slowSteps.Sort((x, y) => y.ms.CompareTo(x.ms));
+        for (int i = 0; i < Math.Min(4, slowSteps.Count); i++)
+        {
+            var st = slowSteps[i];
+            var parts = new System.Text.StringBuilder();
+            for (int k = 0; k < st.stages.Length && k < FramePhaseProbe.StageNames.Length; k++) if (st.stages[k] >= 0.5) parts.Append($" {FramePhaseProbe.StageNames[k]}={st.stages[k]:F1}");
+            Console.WriteLine($"destroy:slow_step frame={st.frame} ms={st.ms:F1} active_bodies={st.bodies} contacts={st.contacts}{parts}");
+        }
+        {
+            var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
+            var jw = (Jitter2.World)pw.GetType().GetField("World")!.GetValue(pw)!;
+            int st = 0, sta = 0, dyn = 0, dyna = 0, kin = 0, kina = 0;
+            foreach (var body in jw.RigidBodies)
+            {
+                if (body.MotionType == Jitter2.Dynamics.MotionType.Static) { st++; if (body.IsActive) sta++; }
+                else if (body.MotionType == Jitter2.Dynamics.MotionType.Kinematic) { kin++; if (body.IsActive) kina++; }
+                else { dyn++; if (body.IsActive) dyna++; }
+            }
+            Console.WriteLine($"destroy:bodies static={st} active={sta} kinematic={kin} active={kina} dynamic={dyn} active={dyna}");
+        }
+        var mid = slowSteps.Count > 0 ? slowSteps[slowSteps.Count / 2] : default;
+        Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts}");
         frameUs.Sort();
         stepMs.Sort();
         warmUpUs.Sort();
@@ -207,7 +236,7 @@ internal static class DestroyBench
         int over16 = warmUpUs.FindAll(u => u > 16_000).Count;
         Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count}");
         Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} p99={P99(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} gc_gen2={GC.CollectionCount(2) - gen2Before} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
-        Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()}");
+        Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
     }

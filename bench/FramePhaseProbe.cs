@@ -12,6 +12,9 @@ internal sealed class FramePhaseProbe
 {
     public double preMs, tailMs, flushMs, stepMs, physicsMs, updateMs, lateMs, systemsMs, gcMs;
     public int gen0, gen1, gen2;
+    /// <summary>Jitter's own stage timings of the slowest step in the frame (ms), and the world's body and contact counts then.</summary>
+    public double[] stepStages = Array.Empty<double>();
+    public int activeBodies, contacts;
 
     private long mark, frameStart, updateStart, lateStart;
     private TimeSpan pauseAtStart;
@@ -37,7 +40,9 @@ internal sealed class FramePhaseProbe
             }
             else
             {
-                probe.stepMs += probe.LastStep(); probe.physicsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.updateStart = now;
+                double last = probe.LastStep();
+                if (last >= probe.stepMs) probe.CaptureStages();
+                probe.stepMs += last; probe.physicsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.updateStart = now;
             }
         }
         public void AfterUpdate()
@@ -70,6 +75,19 @@ internal sealed class FramePhaseProbe
         return world() is { } w && lastStep?.GetValue(w) is double d ? d : 0;
     }
 
+    private void CaptureStages()
+    {
+        var w = world?.Invoke();
+        if (w == null) return;
+        var jw = w.GetType().GetField("World")?.GetValue(w) as Jitter2.World;
+        if (jw == null) return;
+        stepStages = jw.DebugTimings.ToArray();
+        activeBodies = jw.RawData.ActiveRigidBodies.Length;
+        contacts = jw.RawData.ActiveContacts.Length;
+    }
+
+    public static readonly string[] StageNames = Enum.GetNames(typeof(Jitter2.World.Timings));
+
     /// <summary>The physics world's install counters: bakes it had to make itself, chunks added and kept.</summary>
     public static string PhysicsCounters()
     {
@@ -88,6 +106,7 @@ internal sealed class FramePhaseProbe
 
     public void BeginFrame()
     {
+        stepStages = Array.Empty<double>(); activeBodies = contacts = 0;
         tailMs = flushMs = stepMs = physicsMs = updateMs = lateMs = systemsMs = 0;
         preMs = -1;
         frameStart = updateStart = Stopwatch.GetTimestamp();

@@ -71,32 +71,36 @@ public static class Program
     }
 
     // The play is written while it happens (flushed every frame with events), so a crash keeps what came before.
+    // The file is opened before the window: a place that cannot be written fails at once.
     private static int RecordedRun(DesktopSettings settings, string scene, string path)
     {
-        InputRecorder? recorder = null;
-        void Wrap(DesktopHost _)
+        StreamWriter file;
+        try
         {
-            try { recorder = InputRecorder.ToFile(Input.Backend, path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"--record: cannot write {path}: {e.Message}");
-                EngineLoop.Quit();
-                return;
-            }
-            Input.Backend = recorder;
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            file = new StreamWriter(full, false, new System.Text.UTF8Encoding(false));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"--record: cannot write {path}: {e.Message}");
+            return 2;
+        }
+        InputRecorder? recorder = null;
+        void Wrap(DesktopHost _) => Input.Backend = recorder = new InputRecorder(Input.Backend, file, ownsWriter: true);
         DesktopHost.Started += Wrap;
         try
         {
             int code = new DesktopHost(settings).Run(scene);
-            if (recorder == null) return code == 0 ? 2 : code;
-            Console.WriteLine($"record: {recorder.EventCount} events in {Path.GetFullPath(path)}");
+            if (recorder != null) Console.WriteLine($"record: {recorder.EventCount} events in {Path.GetFullPath(path)}");
             return code;
         }
         finally
         {
             DesktopHost.Started -= Wrap;
-            recorder?.Dispose();
+            if (recorder != null) recorder.Dispose();
+            else file.Dispose();
         }
     }
 }

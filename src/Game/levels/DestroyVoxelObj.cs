@@ -32,9 +32,15 @@ public sealed class DestroyVoxelObj : Behaviour
         }
         // A life shorter than a second would be over before the piece is seen to fall.
         Invoke(nameof(Recycle), Rng.Range(1f, System.Math.Max(1f, destroyTime)));
+        // Counted against the live debris cap: past it the oldest pieces go back early.
+        DebrisBudget.Instance.Register(this, Recycle);
     }
 
-    protected override void OnDisable() => CancelInvoke(nameof(Recycle));
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(Recycle));
+        DebrisBudget.Instance.Unregister(this);
+    }
 
     protected override void Update()
     {
