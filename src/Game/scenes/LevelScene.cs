@@ -8,9 +8,14 @@ internal static class LevelScene
     public static void Build(GameMode mode, Color sky, int seed)
     {
         SceneKit.Bridge();
-        LevelStage.Build(sky, seed, city: mode == GameMode.City);
-        InterimBuildings.Build(city: mode == GameMode.City);
-        var player = PlayerRig.Build(new System.Numerics.Vector3(0f, 0.1f, -20f), 0f);
+        CityMap? map = null;
+        if (mode == GameMode.City) map = CityStage.Build(sky);
+        else
+        {
+            LevelStage.Build(sky, seed, city: false);
+            InterimBuildings.Build(city: false);
+        }
+        var player = PlayerRig.Build(map?.Spawn ?? new System.Numerics.Vector3(0f, 0.1f, -20f), map?.spawn[3] ?? 0f);
 
         var (canvas, ui) = SceneKit.ViewCanvas();
         PlayerHud.Build(ui, canvas, player);

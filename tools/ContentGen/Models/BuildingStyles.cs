@@ -66,6 +66,8 @@ public static class BuildingStyles
             }
         }
         Section(0, 0, lower);
+        // The setback's terrace: the upper section stands on it, not on the empty air inside the lower one.
+        c.Box(0, lower * storey, 0, W, lower * storey + 1, W, concrete);
         Section(3, lower, lower + upper);
         int roof = (lower + upper) * storey;
         c.Box(3, roof, 3, W - 3, roof + 1, W - 3, concrete);
@@ -75,13 +77,16 @@ public static class BuildingStyles
     }
 
     /// <summary>A pastel shop house: a shop front with an awning, three upper floors with balconies, a stepped gable roof.</summary>
-    public static VoxelCanvas Shop()
+    public static VoxelCanvas Shop() => Shop(0xF3C9A0, 0xD94B4B);
+
+    /// <summary>The shop house in other colours: its plaster and the red of its awning stripes.</summary>
+    public static VoxelCanvas Shop(uint plasterColour, uint awningColour)
     {
         const int W = 24, D = 20, storey = 6, upper = 4, roofH = 12, awning = 3;
         int body = storey * (upper + 1);
         var c = new VoxelCanvas(W, body + roofH, D + awning);
-        byte plaster = c.Colour("plaster", 0xF3C9A0), trim = c.Colour("trim", 0xFFF7EA), shopGlass = c.Colour("shop glass", 0x8CC7D8);
-        byte stripeA = c.Colour("awning red", 0xD94B4B), stripeB = c.Colour("awning white", 0xF7F2E8), roof = c.Colour("roof", 0x6A4A3C);
+        byte plaster = c.Colour("plaster", plasterColour), trim = c.Colour("trim", 0xFFF7EA), shopGlass = c.Colour("shop glass", 0x8CC7D8);
+        byte stripeA = c.Colour("awning red", awningColour), stripeB = c.Colour("awning white", 0xF7F2E8), roof = c.Colour("roof", 0x6A4A3C);
         byte glass = c.Colour("glass", 0x78A9C6), slab = c.Colour("slab", 0xB8AFA3), rail = c.Colour("rail", 0x4B5A63);
         int front = awning; // the facade stands behind the awning
         for (int s = 0; s <= upper; s++)
@@ -97,7 +102,7 @@ public static class BuildingStyles
         for (int x = 0; x < W; x++)
         {
             byte stripe = ((x / 2) & 1) == 0 ? stripeA : stripeB;
-            for (int z = 0; z < awning; z++) c[x, 6 - (awning - 1 - z) / 2, z] = stripe; // falls towards the street
+            for (int z = 0; z < awning; z++) c.Box(x, 6 - (awning - 1 - z) / 2, z, x + 1, 7, z + 1, stripe); // falls towards the street
             c[x, 4, 0] = stripe;                                                       // the hanging valance
         }
         c.Box(0, 6, awning - 1, W, 7, awning, trim);

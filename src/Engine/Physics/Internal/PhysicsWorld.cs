@@ -53,6 +53,21 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.DynamicTree.Filter = TreeFilter;
         onMeshDestroyed = OnMeshDestroyed;
         Mesh.Destroyed += onMeshDestroyed;
+        onSceneUnloaded = OnSceneUnloaded;
+        SceneManager.sceneUnloaded += onSceneUnloaded;
+    }
+
+    private readonly Action<Scene> onSceneUnloaded;
+
+    /// <summary>
+    /// A scene change is a hitch anyway: the left scene's mesh chunks go now rather than a few hundred shapes
+    /// a step, which for a city of buildings would keep the next scene's steps busy for most of a minute.
+    /// </summary>
+    private void OnSceneUnloaded(Scene _)
+    {
+        if (stepping) return;
+        Flush();
+        DrainRetired(int.MaxValue);
     }
 
     private readonly Action<Mesh> onMeshDestroyed;
@@ -210,6 +225,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (current == this) current = null;
         Mesh.Destroyed -= onMeshDestroyed;
+        SceneManager.sceneUnloaded -= onSceneUnloaded;
         World.Dispose();
     }
 }

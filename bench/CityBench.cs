@@ -1,0 +1,71 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Linq;
+using Crumble.Engine;
+using Crumble.Game;
+using Crumble.Game.Scenes;
+
+namespace Crumble.Bench;
+
+/// <summary>
+/// The City: how long from the asynchronous scene load until the last area is on and every collider is baked
+/// (stepped with the real time that passed, as the window does), then the main thread's time per frame in the
+/// idle city.
+/// </summary>
+public static class CityBench
+{
+    [Bench("city", "City load (LoadSceneAsync to last area on and bakes done) and idle main-thread µs per frame")]
+    public static int Run(string[] args)
+    {
+        Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+        Console.WriteLine($"machine: {Environment.ProcessorCount} logical cores; {runs} runs, {frames} idle frames each");
+        for (int i = 0; i < runs; i++) Once(i, frames);
+        return 0;
+    }
+
+    private static void Once(int run, int frames)
+    {
+        using var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        // A window at 60 frames a second: a frame lasts 1/60 s unless its work takes longer. "Window" time sums
+        // those frames; "work" is the main thread's own time.
+        var clock = Stopwatch.StartNew();
+        var op = SceneManager.LoadSceneAsync("City");
+        op.allowSceneActivation = true;
+        double window = 0, onAt = -1, work = 0;
+        float dt = 1f / 60f;
+        int loadFrames = 0;
+        while (true)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(dt);
+            double spent = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            work += spent;
+            dt = (float)Math.Clamp(spent, 1.0 / 60, 1.0 / 3);
+            window += dt;
+            loadFrames++;
+            var load = CityDynamicLoad.Instance;
+            if (load != null && load.Done && onAt < 0) onAt = window;
+            if (load != null && load.Settled) break;
+            if (clock.Elapsed.TotalSeconds > 60) { Console.WriteLine("city did not settle in 60 s"); return; }
+        }
+        double settled = window;
+        int buildings = CityDynamicLoad.Instance!.SwitchedOn;
+
+        // The city standing still: nothing moves, nothing is shot.
+        host.RunFrames(60);
+        var times = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000);
+        }
+        times.Sort();
+        Console.WriteLine($"run {run}: {buildings} buildings; last area on {onAt:0.00} s, bakes done {settled:0.00} s ({loadFrames} frames, main thread busy {work:0.00} s); "
+            + $"idle frame µs median {times[times.Count / 2]:0} p95 {times[(int)(times.Count * 0.95)]:0} max {times[^1]:0}");
+    }
+}
