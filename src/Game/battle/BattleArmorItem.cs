@@ -48,14 +48,14 @@ public sealed class BattleArmorItem : Behaviour
         if (cd_Text != null) cd_Text.text = ((int)cd).ToString(CultureInfo.InvariantCulture);
         if (cd_Img != null) { cd_Img.gameObject.SetActive(true); cd_Img.fillAmount = 1f; }
         Character.Instance?.ArmorState(true);
-        yield return new WaitForSecondsRealtime(0.5f);
-        var step = new WaitForSecondsRealtime(0.1f);
+        var tick = new RealtimeTick(0.1f);
+        for (int i = 0; i < 5; i++) yield return tick.Next();
         while (timer > 0)
         {
             if (!DataMgr.paused) timer -= 0.1f;
             if (cd_Img != null) cd_Img.fillAmount = timer / cd;
             if (cd_Text != null) cd_Text.text = ((int)MathF.Ceiling(timer)).ToString(CultureInfo.InvariantCulture);
-            yield return step;
+            yield return tick.Next();
         }
         if (button != null) button.interactable = true;
         cd_Img?.gameObject.SetActive(false);

@@ -12,8 +12,6 @@ namespace D3;
 /// </summary>
 public sealed class BattleDesktopControls : Behaviour
 {
-    /// <summary>Look input per pixel of mouse movement.</summary>
-    public float mouseScale = 0.08f;
     public Camera_Rotation? rotation;
     public BattleCanvas? hud;
 
@@ -31,9 +29,15 @@ public sealed class BattleDesktopControls : Behaviour
             else if (!popupOpen) { SetCaptured(false); hud?.Button_Click("Setting"); }
         }
         if (popupOpen || DataMgr.paused) { StopActions(); return; }
+        if (Captured && !Input.cursorCaptured) Captured = false;
         if (!Captured && Input.GetMouseButtonDown(0) && !OverHud()) SetCaptured(true);
 
-        if (rotation != null) rotation.extraLook = Captured ? new Vector2(Input.mouseDelta.X, -Input.mouseDelta.Y) * mouseScale : Vector2.Zero;
+        if (rotation != null)
+        {
+            // The rig turns by look input × its speeds; the mouse gives degrees, with the player's settings.
+            var turn = Captured ? MouseLook.Turn : Vector2.Zero;
+            rotation.extraLook = new Vector2(turn.X / rotation.speed_H, turn.Y / rotation.speed_V);
+        }
 
         var fighter = Character.Instance;
         if (fighter == null || fighter.Dead) { StopActions(); return; }
@@ -60,7 +64,7 @@ public sealed class BattleDesktopControls : Behaviour
     private void SetCaptured(bool on)
     {
         Captured = on;
-        BattleCursor.SetCaptured(on);
+        Input.cursorCaptured = on;
     }
 
     protected override void OnDisable()

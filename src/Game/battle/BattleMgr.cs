@@ -122,10 +122,10 @@ public sealed partial class BattleMgr : Behaviour
         ClockStarted = started;
         timer = started ? MatchSeconds : CountdownSeconds;
         BattleCanvas.Instance?.Update_Timer(timer, started, started ? "对局时间" : "即将开始");
-        var step = new WaitForSecondsRealtime(ClockStep);
+        var tick = new RealtimeTick(ClockStep);
         while (timer > 0)
         {
-            yield return step;
+            yield return tick.Next();
             if (DataMgr.paused) continue;
             timer -= ClockStep;
             BattleCanvas.Instance?.Update_Timer(timer, started, null);

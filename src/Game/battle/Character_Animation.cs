@@ -30,7 +30,18 @@ public sealed class Character_Animation : Behaviour
         floats["Vertical"] = v;
     }
 
-    public void SetController(string? c) => controller = c;
+    /// <summary>Takes a weapon's controller; a new one starts with the weapon being drawn, which ends in the holster event.</summary>
+    public void SetController(string? c)
+    {
+        if (c == controller) return;
+        controller = c;
+        // During a switch the holster clip already raises the event; only a first draw needs its own.
+        if (character != null && !GetBool("Holstered"))
+        {
+            if (holster != null) StopCoroutine(holster);
+            holster = StartCoroutine(Clip(HolsterClipSeconds, "OnAnimationEndedHolster"));
+        }
+    }
 
     public void SetBool(string name, bool value)
     {

@@ -70,10 +70,10 @@ public sealed class MessageMgr : Behaviour
     {
         timer = 3f;
         if (timeText != null) timeText.text = "3";
-        var step = new WaitForSecondsRealtime(wait0Second);
+        var tick = new RealtimeTick(wait0Second);
         while (timer > 0)
         {
-            yield return step;
+            yield return tick.Next();
             timer -= 0.1f;
             if (timeText != null) timeText.text = ((int)MathF.Round(MathF.Max(0f, timer), MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
         }

@@ -6,7 +6,7 @@ namespace Crumble.ContentGen.Battle;
 /// </summary>
 public static class FortressMap
 {
-    private const uint Grass = 0x7BAE5A, Stone = 0xB8BFCC, StoneDark = 0x8E96A6, Walk = 0xD8D2C0, Yard0 = 0x9FC3E6, Yard1 = 0xE8A0A0;
+    private const uint Grass = 0x7BAE5A, Stone = 0xB8BFCC, StoneDark = 0x8E96A6, Walk = 0xD8D2C0, Yard0 = 0x6F9BD1, Yard1 = 0xD98080;
     private const uint Wood = 0xA8743A, Roof0 = 0x2E86DE, Roof1 = 0xE5484D;
 
     public static MapWriter Build()
@@ -32,10 +32,10 @@ public static class FortressMap
         GateWall(m, 20, 'S');
 
         // The keep: a raised court in the middle with steps on both long sides and two towers.
-        m.Box("solid", -9, 0, -7, 18, 1.5f, 14, Stone);
-        m.Box("ground", -9, 1.5f, -7, 18, 0.01f, 14, Walk);
-        m.Stairs(-3, 0, -10, 6, 1.5f, 'N', Walk);
-        m.Stairs(-3, 0, 10, 6, 1.5f, 'S', Walk);
+        m.Box("solid", -9, 0, -7, 18, 1f, 14, Stone);
+        m.Box("ground", -9, 1f, -7, 18, 0.01f, 14, Walk);
+        m.Stairs(-3, 0, -9, 6, 1f, 'N', Walk);
+        m.Stairs(-3, 0, 9, 6, 1f, 'S', Walk);
         Tower(m, -15, 0, Roof0);
         Tower(m, 15, 0, Roof1);
 
@@ -47,15 +47,16 @@ public static class FortressMap
             foreach (float x in new[] { -14f, 10f })
                 m.Box("cover", x, 0, z, 4, 1.1f, 1, Stone);
 
-        m.Stand("WEAPON", 0, 1.5f, 0, 5, false, false);
+        m.Stand("WEAPON", 0, 1f, 0, 5, false, false);
         m.Stand("WEAPON", -20, 0, -14, 3, false, false);
         m.Stand("WEAPON", 20, 0, 14, 3, false, false);
         m.Stand("MEDKIT", 20, 0, -14, 0, false, false);
         m.Stand("MEDKIT", -20, 0, 14, 0, false, false);
-        m.Stand("ENERGY", -6, 1.5f, 4, 0, false, false);
-        m.Stand("ENERGY", 6, 1.5f, -4, 0, false, false);
+        m.Stand("ENERGY", -6, 1f, 4, 0, false, false);
+        m.Stand("ENERGY", 6, 1f, -4, 0, false, false);
 
-        m.Point("center", 0, 0, 0);
+        // Half way up the keep: roaming points are found on the keep and on the field around it.
+        m.Point("center", 0, 0.5f, 0);
         m.Point("team0", 0, 0, -38);
         m.Point("team1", 0, 0, 38);
         m.Point("player0", 0, 0.05f, -46);

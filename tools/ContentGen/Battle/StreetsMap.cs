@@ -7,7 +7,7 @@ namespace Crumble.ContentGen.Battle;
 public static class StreetsMap
 {
     private static readonly uint[] Walls = { 0xF2785C, 0xF7C948, 0x5BC0BE, 0xE8E1D1, 0xA78BFA, 0x7FB7F0, 0xF4A261, 0x90BE6D };
-    private const uint Asphalt = 0x6E737D, Plaza0 = 0x9FC3E6, Plaza1 = 0xE8A0A0, Line = 0xF4F1E8, Roof = 0x51586B;
+    private const uint Asphalt = 0x6E737D, Plaza0 = 0x6F9BD1, Plaza1 = 0xD98080, Line = 0xF4F1E8, Roof = 0x51586B;
     private const uint Glass = 0x2B3A55, Crate = 0xB07A3E, CrateDark = 0x8A5A2B;
 
     public static MapWriter Build()

@@ -38,7 +38,8 @@ public static class BattleFighter
 
         // The pitch pivot sits over the right shoulder; the camera hangs behind it.
         var pivot = new GameObject("Root", go.transform);
-        pivot.transform.localPosition = new Vector3(0.6f, 1.7f, 0);
+        pivot.transform.localPosition = new Vector3(1.0f, 1.9f, 0);
+        pivot.transform.localRotation = MathUtil.Euler(8f, 0, 0);
         var camGo = new GameObject("Main Camera", pivot.transform);
         camGo.tag = "MainCamera";
         camGo.transform.localPosition = new Vector3(0, 0, BattleCamera.Distance(false));

@@ -68,7 +68,7 @@ public static class BattleTemplates
         {
             BattleFigures.View("Gun", body.transform, BattleFigures.Gun(0.5f, Palette.Hex(0x3FC56B)), new Vector3(0.42f, 1.05f, 0.25f));
             var muzzle = new GameObject("Muzzle", go.transform);
-            muzzle.transform.localPosition = new Vector3(0.42f, 1.1f, 0.55f);
+            muzzle.transform.localPosition = new Vector3(0.2f, 1.1f, 0.6f);
             item.muzzle = muzzle.transform;
             item.bullet = BotBullet;
         }
