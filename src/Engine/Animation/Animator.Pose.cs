@@ -45,13 +45,21 @@ public sealed partial class Animator
 
     private void SampleLayer(ControllerPlan.LayerPlan lp, ref LayerRun L, PoseBuffer target, bool additive)
     {
-        if (L.fading)
+        if (!L.fading) { SampleState(lp.states[L.current.state], L.current, target, 1f, additive); return; }
+        var from = lp.states[L.previous.state];
+        var to = lp.states[L.current.state];
+        float u = Math.Clamp(L.fadeElapsed / L.fadeDuration, 0f, 1f);
+        // A state without motion lets the layers below through: fading into it fades the other state out.
+        if (Empty(from)) SampleState(to, L.current, target, u, additive);
+        else if (Empty(to)) SampleState(from, L.previous, target, 1f - u, additive);
+        else
         {
-            SampleState(lp.states[L.previous.state], L.previous, target, 1f, additive);
-            SampleState(lp.states[L.current.state], L.current, target, Math.Clamp(L.fadeElapsed / L.fadeDuration, 0f, 1f), additive);
+            SampleState(from, L.previous, target, 1f, additive);
+            SampleState(to, L.current, target, u, additive);
         }
-        else SampleState(lp.states[L.current.state], L.current, target, 1f, additive);
     }
+
+    private static bool Empty(ControllerPlan.StatePlan s) => s.clip == null && (s.tree == null || s.children.Length == 0);
 
     private void SampleState(ControllerPlan.StatePlan s, in Playback p, PoseBuffer target, float f, bool additive)
     {

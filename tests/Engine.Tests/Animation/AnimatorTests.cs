@@ -226,3 +226,28 @@ public class AnimatorTests
         Assert.Empty(log.Errors);
     }
 }
+
+public class EmptyStateTests
+{
+    [Theory]
+    [InlineData(0, 3f)]
+    [InlineData(5, 2f)]     // half way out of the fire pose, back towards the base layer's 1
+    [InlineData(10, 1f)]
+    [InlineData(30, 1f)]
+    public void FadingIntoAStateWithoutMotionFadesTheLayerOutToTheLayersBelow(int frames, float expectedX)
+    {
+        var c = new AnimatorController("Upper");
+        c.AddLayer("Base").AddState("Stand", AnimFixture.Hold("Stand", 1f));
+        var upper = c.AddLayer("Fire");
+        upper.AddState("Empty", null);
+        upper.AddState("Fire", AnimFixture.Hold("Fire", 3f));
+        using var host = new HeadlessHost(0.01f);
+        var (_, a, arm) = AnimFixture.Figure(c);
+        a.Play("Fire", 1);
+        host.Step();
+        Assert.Equal(3f, arm.localPosition.X, 3);
+        a.CrossFade("Empty", 0.1f, 1);
+        host.RunFrames(frames);
+        Assert.Equal(expectedX, arm.localPosition.X, 3);
+    }
+}

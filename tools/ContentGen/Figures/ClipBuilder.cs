@@ -30,11 +30,33 @@ public sealed class ClipBuilder
         return keys;
     }
 
+    /// <summary>
+    /// Adds a key; a second key at the same time on the same channel combines with the first (turns add up
+    /// per axis, scales multiply), so two swings about different axes make one motion.
+    /// </summary>
+    private static void Key(List<(float t, float[] v)> keys, string channel, float t, float[] v)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (MathF.Abs(keys[i].t - t) > 1e-5f) continue;
+            var old = keys[i].v;
+            for (int k = 0; k < old.Length; k++)
+                old[k] = channel switch
+                {
+                    "rot" => old[k] + v[k],
+                    "scale" => old[k] * v[k],
+                    _ => throw new InvalidOperationException($"two {channel} keys at {t} s"),
+                };
+            return;
+        }
+        keys.Add((t, v));
+    }
+
     /// <summary>Rotation keys: (time, x°, y°, z°) …</summary>
     public ClipBuilder Rot(string path, params (float t, float x, float y, float z)[] keys)
     {
         var c = Channel(path, "rot");
-        foreach (var k in keys) c.Add((k.t, new[] { k.x, k.y, k.z }));
+        foreach (var k in keys) Key(c, "rot", k.t, new[] { k.x, k.y, k.z });
         return this;
     }
 
@@ -42,21 +64,21 @@ public sealed class ClipBuilder
     public ClipBuilder Pos(string path, (float x, float y, float z) rest, params (float t, float x, float y, float z)[] keys)
     {
         var c = Channel(path, "pos");
-        foreach (var k in keys) c.Add((k.t, new[] { rest.x + k.x, rest.y + k.y, rest.z + k.z }));
+        foreach (var k in keys) Key(c, "pos", k.t, new[] { rest.x + k.x, rest.y + k.y, rest.z + k.z });
         return this;
     }
 
     public ClipBuilder Scale(string path, params (float t, float x, float y, float z)[] keys)
     {
         var c = Channel(path, "scale");
-        foreach (var k in keys) c.Add((k.t, new[] { k.x, k.y, k.z }));
+        foreach (var k in keys) Key(c, "scale", k.t, new[] { k.x, k.y, k.z });
         return this;
     }
 
     public ClipBuilder Active(string path, params (float t, bool on)[] keys)
     {
         var c = Channel(path, "active");
-        foreach (var k in keys) c.Add((k.t, new[] { k.on ? 1f : 0f }));
+        foreach (var k in keys) Key(c, "active", k.t, new[] { k.on ? 1f : 0f });
         return this;
     }
 
@@ -73,7 +95,7 @@ public sealed class ClipBuilder
             float a = centre + amplitude * MathF.Sin(2 * MathF.PI * (cycles * i / steps + phase));
             var v = new float[3];
             v[axis] = a;
-            c.Add((t, v));
+            Key(c, "rot", t, v);
         }
         return this;
     }
@@ -88,7 +110,7 @@ public sealed class ClipBuilder
             float d = amplitude * MathF.Sin(2 * MathF.PI * (cycles * i / steps + phase));
             var v = new[] { rest.x, rest.y, rest.z };
             v[axis] += d;
-            c.Add((t, v));
+            Key(c, "pos", t, v);
         }
         return this;
     }

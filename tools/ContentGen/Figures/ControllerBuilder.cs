@@ -48,9 +48,10 @@ public sealed class LayerBuilder
 
     internal LayerBuilder(string name, float weight, bool additive) { this.name = name; this.weight = weight; this.additive = additive; }
 
-    public LayerBuilder State(string state, string? clip, float speed = 1f, string? tag = null)
+    public LayerBuilder State(string state, string? clip, float speed = 1f, string? tag = null, string? speedParameter = null)
     {
         var sb = new StringBuilder($"{{ \"name\": \"{state}\"");
+        if (speedParameter != null) sb.Append($", \"speedParameter\": \"{speedParameter}\"");
         if (clip != null) sb.Append($", \"clip\": \"{clip}\"");
         if (speed != 1f) sb.Append($", \"speed\": {FigureModel.F(speed)}");
         if (tag != null) sb.Append($", \"tag\": \"{tag}\"");

@@ -16,12 +16,23 @@ public sealed class FiguresGenerator : IGenerator
     {
         yield return SoldierFigures.Ally;
         yield return SoldierFigures.Enemy;
+        yield return FighterFigures.BlueTeam;
+        yield return FighterFigures.RedTeam;
+        yield return PaperFigures.Fighter;
+        yield return PaperFigures.Target;
+        yield return CarFigure.Build;
+        foreach (var b in BossFigures.All()) yield return b;
         foreach (var t in ToolFigures.All()) yield return t;
     }
 
     public static IEnumerable<(string path, Func<AnimSet> clips)> ClipSets()
     {
         yield return (SoldierFigures.Anim, SoldierFigures.Clips);
+        yield return (FighterFigures.Anim, FighterFigures.Clips);
+        yield return ("Figures/fighter_paper", PaperFigures.FighterClips);
+        yield return ("Figures/paper_target", PaperFigures.TargetClips);
+        yield return ("Figures/car", CarFigure.Clips);
+        foreach (var b in BossFigures.ClipSets()) yield return b;
         foreach (var t in ToolClips.All()) yield return t;
     }
 

@@ -1,26 +1,28 @@
+using System.Globalization;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 
 namespace Crumble.Game.Scenes;
 
-/// <summary>Plays a figure's states one after another, each for a while, and names the one playing.</summary>
+/// <summary>
+/// Steps a figure's animator through a list, one step every <see cref="hold"/> seconds, and names the step
+/// on its label. A step is "State" (cross-fade to it), "!Trigger" (set the trigger and let the controller
+/// react), followed by any "|Param=value" settings (numbers for floats, true/false for bools).
+/// </summary>
 public sealed class FigureLabCycler : Behaviour
 {
     public Animator? animator;
-    public string[] states = System.Array.Empty<string>();
+    public string[] steps = System.Array.Empty<string>();
     public float hold = 2.5f;
     public Text? label;
-    /// <summary>Float parameters set while a state of the same index plays (walk/run speed, steering).</summary>
-    public (string parameter, float value)[] floats = System.Array.Empty<(string, float)>();
-    public (string parameter, bool value)[] bools = System.Array.Empty<(string, bool)>();
     private int index = -1;
     private float timer;
 
     protected override void Start()
     {
-        // Figures side by side start at different points of their cycles, so the row never moves in lockstep.
-        timer = hold * (transform.GetSiblingIndex() % 5) / 5f;
         Next();
+        // Neighbours change steps at different moments, so the row never moves in lockstep.
+        timer = hold * (1f + (transform.GetSiblingIndex() % 5) / 5f);
     }
 
     protected override void Update()
@@ -31,13 +33,20 @@ public sealed class FigureLabCycler : Behaviour
 
     private void Next()
     {
-        if (animator == null || states.Length == 0) return;
-        index = (index + 1) % states.Length;
-        timer += hold;
-        if (timer < 0.5f) timer = hold;
-        if (index < floats.Length && floats[index].parameter.Length > 0) animator.SetFloat(floats[index].parameter, floats[index].value);
-        if (index < bools.Length && bools[index].parameter.Length > 0) animator.SetBool(bools[index].parameter, bools[index].value);
-        animator.CrossFade(states[index], 0.2f);
-        if (label != null) label.text = animator.gameObject.name + " · " + states[index];
+        timer = hold;
+        if (animator == null || steps.Length == 0) return;
+        index = (index + 1) % steps.Length;
+        var parts = steps[index].Split('|');
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var kv = parts[i].Split('=');
+            if (kv.Length != 2) continue;
+            if (bool.TryParse(kv[1], out var b)) animator.SetBool(kv[0], b);
+            else if (float.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) animator.SetFloat(kv[0], f);
+        }
+        var what = parts[0];
+        if (what.StartsWith('!')) animator.SetTrigger(what.Substring(1));
+        else if (what.Length > 0) animator.CrossFade(what, 0.2f);
+        if (label != null) label.text = animator.gameObject.name + " · " + (parts.Length > 1 ? steps[index].Replace('|', ' ') : what);
     }
 }

@@ -14,7 +14,8 @@ public static class FigureLabScene
     [GameScene("FigureLab")]
     public static void Build()
     {
-        var cam = SceneKit.Camera(new Vector3(0, 5.5f, -13f), new Vector3(0, 1.2f, 3f), PhysicsLabScene.Sky);
+        var cam = SceneKit.Camera(new Vector3(0, 4.5f, -12f), new Vector3(0, 3.2f, 6f), PhysicsLabScene.Sky);
+        cam.farClipPlane = 400f;
         cam.fieldOfView = 52f;
         cam.gameObject.AddComponent<FreeFlyCamera>();
         SceneKit.Sun(new Vector3(46f, 150f, 0f));
@@ -43,7 +44,7 @@ public static class FigureLabScene
 
     private static void Exhibit(FigureLabExhibits.Entry e, Vector3 at, Canvas canvas, int index)
     {
-        var fig = FigureLoader.Instantiate(e.figure);
+        var fig = FigureLoader.Instantiate(e.figure, null, e.controller);
         if (fig == null) return;
         fig.transform.position = at + new Vector3(0, e.lift, 0);
         fig.transform.rotation = MathUtil.Euler(0f, e.yaw, 0f);
@@ -63,9 +64,7 @@ public static class FigureLabScene
         follow.rect = label.rectTransform;
         var cycler = fig.AddComponent<FigureLabCycler>();
         cycler.animator = fig.GetComponent<Animator>();
-        cycler.states = e.states;
-        cycler.floats = e.floats;
-        cycler.bools = e.bools;
+        cycler.steps = e.steps;
         cycler.label = label;
         var events = fig.AddComponent<FigureLabEvents>();
         events.label = label;

@@ -59,19 +59,33 @@ public class FiguresGeneratorTests
         var paths = asset.rig.parts.Select(p => p.path).ToHashSet();
         foreach (var clip in asset.anim.clips.Values)
             foreach (var curve in clip.Curves)
-                Assert.True(paths.Contains(curve.path), $"{figure}: clip {clip.name} keys {curve.path}, which the rig lacks");
+                Assert.True(paths.Any(p => p == curve.path || p.EndsWith("/" + curve.path)), $"{figure}: clip {clip.name} keys {curve.path}, which the rig lacks");
 
         var go = FigureLoader.Instantiate(figure)!;
-        // Every controller of the library plays on the figure without a warning.
+        // Every controller of the library fits the figure: on the root, or on the part its paths start from
+        // (a weapon's own controller on the gun), and plays there without a warning.
         foreach (var c in asset.anim.controllers.Values)
         {
-            var a = go.GetComponent<Animator>()!;
+            var clipPaths = c.Layers.SelectMany(l => l.States).SelectMany(st => Clips(st.motion)).SelectMany(cl => cl.Curves).Select(cv => cv.path).Distinct().ToList();
+            var owner = AllTransforms(go.transform).FirstOrDefault(t => clipPaths.All(p => p.Length == 0 || t.Find(p) != null));
+            Assert.True(owner != null, $"{figure}: controller {c.name} fits no object of the figure");
+            var a = owner!.gameObject.GetComponent<Animator>() ?? owner.gameObject.AddComponent<Animator>();
             a.runtimeAnimatorController = c;
             host.RunFrames(3);
         }
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
         Assert.Equal(asset.rig.parts.Count(p => p.model >= 0), go.GetComponentsInChildren<MeshRenderer>().Count);
+    }
+
+    private static System.Collections.Generic.IEnumerable<AnimationClip> Clips(Motion? m) =>
+        m is AnimationClip c ? new[] { c } : m is BlendTree t ? t.children.Select(ch => ch.clip) : Array.Empty<AnimationClip>();
+
+    private static System.Collections.Generic.IEnumerable<Transform> AllTransforms(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var d in AllTransforms(t.GetChild(i))) yield return d;
     }
 
     [Fact]
