@@ -195,7 +195,7 @@ public sealed class CityPlan
         Props.Add(new CityItem("lamp", mx + 2.5f, mz + 2.5f, 0));
         // A weapon on the crossing of the paths, a unit to place beside it.
         Holders.Add(new CityHolderItem("Weapon", Holders.Count % 2 == 0 ? "Ak" : "Explosive", Holders.Count % 3 == 2, null, mx, mz, 0));
-        Holders.Add(new CityHolderItem("Sandbox", null, Holders.Count % 2 == 1, "Enemy", mx + 8f, mz + 8f, 0));
+        Holders.Add(new CityHolderItem("Sandbox", null, Holders.Count % 2 == 1, Holders.Count % 4 < 2 ? "RedSoldier" : "BlueSoldier", mx + 8f, mz + 8f, 0));
     }
 
     private void TreeRow(float xa, float za, float xb, float zb, int n)
@@ -209,7 +209,7 @@ public sealed class CityPlan
 
     private void ParkedCars(float x, float z, int n)
     {
-        for (int i = 0; i < n; i++) Holders.Add(new CityHolderItem("Vehicle", null, false, "Car", x + i * 4f, z, 0));
+        for (int i = 0; i < n; i++) Holders.Add(new CityHolderItem("Vehicle", null, false, "SandboxCar", x + i * 4f, z, 0));
     }
 
     // Lamps in the middle of each side, a hydrant at one corner, street trees along the long sides.

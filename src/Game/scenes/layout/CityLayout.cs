@@ -40,6 +40,10 @@ internal static class CityLayout
         var street = new GameObject("Props").transform;
         street.SetParent(root, false);
         foreach (var item in map.props) Prop(map, item, street);
+
+        var holders = new GameObject("Holders").transform;
+        holders.SetParent(root, false);
+        foreach (var h in map.holders) Holder(map, h, holders);
         return map;
     }
 
@@ -48,6 +52,16 @@ internal static class CityLayout
         var (pos, rot) = map.Pose(item, Ground(map, item.x, item.z));
         var m = map.Model(item.model);
         LevelVoxels.Standing(item.model, m.path, pos, rot, map.CellOf(m), scoring: false, active: true, parent);
+    }
+
+    private static void Holder(CityMap map, CityMapHolder h, Transform parent)
+    {
+        if (!System.Enum.TryParse<HolderType>(h.type, out var type)) { Debug.LogWarning("未知的奖励类型: " + h.type); return; }
+        var weapon = Weapons.Ak;
+        if (type == HolderType.Weapon && !System.Enum.TryParse(h.weapon, out weapon)) { Debug.LogWarning("未知的武器: " + h.weapon); return; }
+        var (prefab, icon) = HolderPrefabs.Find(h.prefab);
+        var at = new System.Numerics.Vector3(h.x, Ground(map, h.x, h.z), h.z);
+        HolderLayout.Build(type, weapon, h.reward, prefab, icon, at, h.yaw, parent);
     }
 
     /// <summary>The ground's height at (x, z): a kerb up inside the blocks, road level on the streets and beyond.</summary>
