@@ -256,38 +256,47 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void V(Vector3 p, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
 
+    private readonly List<RibbonVertex> lineCore = new(), lineHalo = new();
+
     private void DrawLines(Camera cam)
     {
         var eye = cam.transform.position;
-        Rlgl.DisableBackfaceCulling();
+        lineCore.Clear(); lineHalo.Clear();
         foreach (var l in registry.Lines)
+            if (l.isActiveAndEnabled) LineRibbon.Build(l, eye, lineCore, lineHalo);
+        if (lineCore.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        DrawQuads(lineCore);
+        if (lineHalo.Count > 0)
         {
-            if (!l.isActiveAndEnabled || l.positionCount < 2) continue;
-            int n = l.positionCount, segs = l.loop ? n : n - 1;
-            for (int i = 0; i < segs; i++)
-            {
-                var a = l.GetWorldPosition(i);
-                var b = l.GetWorldPosition((i + 1) % n);
-                float ta = i / (float)segs, tb = (i + 1) / (float)segs;
-                var dir = b - a;
-                if (dir.LengthSquared() < 1e-10f) continue;
-                var side = Vector3.Cross(dir, (a + b) * 0.5f - eye);
-                if (side.LengthSquared() < 1e-10f) continue;
-                side = Vector3.Normalize(side);
-                var sa = side * (l.WidthAt(ta) * 0.5f);
-                var sb = side * (l.WidthAt(tb) * 0.5f);
-                var ca = ToColor(l.ColorAt(ta) * l.color);
-                var cb = ToColor(l.ColorAt(tb) * l.color);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-                Rlgl.Begin(DrawMode.Quads);
-                C(ca); V(a - sa, 0, 0); C(cb); V(b - sb, 1, 0); C(cb); V(b + sb, 1, 1); C(ca); V(a + sa, 0, 1);
-                Rlgl.End();
-            }
+            // The halo adds light and hides nothing behind it: additive, without writing depth.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawQuads(lineHalo);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
+    }
+
+    private static void DrawQuads(List<RibbonVertex> quads)
+    {
+        for (int q = 0; q + 3 < quads.Count; q += 4)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < 4; k++)
+            {
+                var v = quads[q + k];
+                C(ToColor(v.color));
+                V(v.position, k == 1 || k == 2 ? 1 : 0, k >= 2 ? 1 : 0);
+            }
+            Rlgl.End();
+        }
     }
 
     private static void C(Color c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);

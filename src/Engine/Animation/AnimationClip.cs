@@ -36,12 +36,12 @@ public sealed class AnimationClip : Motion
         foreach (var c in curves) if (c.path == path) return c;
         var n = new TransformCurve(path);
         curves.Add(n);
-        Version++;
+        Version++; AnimationEdits.Mark(); AnimationEdits.Mark();
         return n;
     }
 
-    public AnimationClip SetPositions(string path, float[] times, Vector3[] values) { Curve(path).position = new(times, values); Version++; return this; }
-    public AnimationClip SetRotations(string path, float[] times, Quaternion[] values) { Curve(path).rotation = new(times, values); Version++; return this; }
+    public AnimationClip SetPositions(string path, float[] times, Vector3[] values) { Curve(path).position = new(times, values); Version++; AnimationEdits.Mark(); return this; }
+    public AnimationClip SetRotations(string path, float[] times, Quaternion[] values) { Curve(path).rotation = new(times, values); Version++; AnimationEdits.Mark(); return this; }
     /// <summary>Rotation keys given as Euler angles in degrees.</summary>
     public AnimationClip SetEulers(string path, float[] times, Vector3[] degrees)
     {
@@ -51,8 +51,8 @@ public sealed class AnimationClip : Motion
         for (int i = 1; i < q.Length; i++) if (Quaternion.Dot(q[i - 1], q[i]) < 0) q[i] = Quaternion.Negate(q[i]);
         return SetRotations(path, times, q);
     }
-    public AnimationClip SetScales(string path, float[] times, Vector3[] values) { Curve(path).scale = new(times, values); Version++; return this; }
-    public AnimationClip SetActive(string path, float[] times, bool[] values) { Curve(path).active = new(times, values); Version++; return this; }
+    public AnimationClip SetScales(string path, float[] times, Vector3[] values) { Curve(path).scale = new(times, values); Version++; AnimationEdits.Mark(); return this; }
+    public AnimationClip SetActive(string path, float[] times, bool[] values) { Curve(path).active = new(times, values); Version++; AnimationEdits.Mark(); return this; }
 
     public AnimationClipEvent AddEvent(float time, string functionName)
     {
@@ -62,7 +62,7 @@ public sealed class AnimationClip : Motion
         int i = events.Count;
         while (i > 0 && events[i - 1].time > time) i--;
         events.Insert(i, e);
-        Version++;
+        Version++; AnimationEdits.Mark(); AnimationEdits.Mark();
         return e;
     }
 

@@ -49,7 +49,7 @@ public sealed partial class Animator
     {
         var s = lp.states[p.state];
         float len = StateLength(s);
-        float spd = s.speed * (s.speedParameter >= 0 ? values[s.speedParameter] : 1f);
+        float spd = s.source.speed * (s.speedParameter >= 0 ? values[s.speedParameter] : 1f);
         p.prevNorm = p.norm;
         p.norm += dt * spd / len;
         if (fire && spd > 0f) CollectEvents(s, p.prevNorm, p.norm, p.fresh);
@@ -58,7 +58,7 @@ public sealed partial class Animator
 
     private float StateLength(ControllerPlan.StatePlan s)
     {
-        if (s.clip != null) return s.clip.clip.Length;
+        if (s.clip != null) return s.clip.length;
         if (s.tree == null || s.children.Length == 0) return 1f;
         // Children play in step: one cycle of the tree is the weighted mean of the children's cycles.
         TreeWeights(s);
@@ -77,18 +77,18 @@ public sealed partial class Animator
     /// <summary>Queues each event whose time the playback crossed going from <paramref name="a"/> to <paramref name="b"/> (normalised).</summary>
     private void CollectEvents(ControllerPlan.StatePlan s, float a, float b, bool includeStart)
     {
-        AnimationClip? clip = s.clip?.clip;
+        var clip = s.clip;
         if (s.tree != null && s.children.Length > 0)
         {
             TreeWeights(s);
             int best = 0;
             for (int i = 1; i < s.children.Length; i++) if (weights[i] > weights[best]) best = i;
-            clip = s.children[best].clip;
+            clip = s.children[best];
         }
         if (clip == null) return;
-        var events = clip.Events;
-        if (events.Count == 0) return;
-        float len = clip.Length;
+        var events = clip.events;
+        if (events.Length == 0) return;
+        float len = clip.length;
         if (!s.loop)
         {
             a = Math.Min(a, 1f); b = Math.Min(b, 1f);
@@ -117,8 +117,16 @@ public sealed partial class Animator
         if (lp.states.Length == 0) return;
         foreach (var t in lp.anyState)
         {
-            if (t.destination == L.current.state && !t.canTransitionToSelf) continue;
-            if (Conditions(t)) { Take(l, t); return; }
+            if (!Conditions(t)) continue;
+            if (t.destination == L.current.state && !t.canTransitionToSelf)
+            {
+                // Asked for the state it is already in: the request is met. Left set, the trigger would
+                // fire this transition later, out of the state the layer has moved on to meanwhile.
+                ConsumeTriggers(t);
+                continue;
+            }
+            Take(l, t);
+            return;
         }
         if (L.fading) return;
         foreach (var t in lp.states[L.current.state].transitions)
@@ -157,10 +165,15 @@ public sealed partial class Animator
     private void Take(int l, ControllerPlan.TransitionPlan t)
     {
         // The transition uses up the triggers it tested: no other transition sees them.
+        ConsumeTriggers(t);
+        BeginFade(l, t.destination, t.duration, t.offset);
+    }
+
+    private void ConsumeTriggers(ControllerPlan.TransitionPlan t)
+    {
         var ps = t.conditionParameter;
         for (int i = 0; i < ps.Length; i++)
             if (plan!.parameterTypes[ps[i]] == AnimatorControllerParameterType.Trigger) values[ps[i]] = 0f;
-        BeginFade(l, t.destination, t.duration, t.offset);
     }
 
     private void BeginFade(int l, int state, float duration, float offset)

@@ -65,7 +65,7 @@ public sealed partial class Animator
     {
         if (f <= 0f) return;
         float n = s.loop ? p.norm - MathF.Floor(p.norm) : Math.Clamp(p.norm, 0f, 1f);
-        if (s.clip != null) { SampleClip(s.clip, n * s.clip.clip.Length, target, f, additive); return; }
+        if (s.clip != null) { SampleClip(s.clip, n * s.clip.length, target, f, additive); return; }
         if (s.tree == null || s.children.Length == 0) return;
         TreeWeights(s);
         // Children mix among themselves first (each by its share of the weight so far), then into the target by f.
@@ -79,14 +79,14 @@ public sealed partial class Animator
             sum += w;
             var c = s.children[i];
             float cn = s.loop ? n : Math.Clamp(n, 0f, 1f);
-            SampleClip(c, cn * c.clip.Length, into, w / sum, additive);
+            SampleClip(c, cn * c.length, into, w / sum, additive);
         }
         if (into == treeTemp) target.LerpTo(treeTemp, f);
     }
 
     private static void SampleClip(ControllerPlan.ClipPlan cp, float time, PoseBuffer target, float f, bool additive)
     {
-        var curves = cp.clip.Curves;
+        var curves = cp.curves;
         var paths = cp.curvePath;
         for (int i = 0; i < paths.Length; i++)
         {

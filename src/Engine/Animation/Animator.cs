@@ -213,7 +213,11 @@ public sealed partial class Animator : Behaviour
 
     private void EnsureBound()
     {
-        if (controller != null && (plan == null || plan.version != controller.Version)) Bind();
+        // One compare a frame: the controller's own version is worked out only after some animation data changed.
+        if (controller == null) return;
+        if (plan != null && plan.editStamp == AnimationEdits.Count) return;
+        if (plan == null || plan.version != controller.Version) Bind();
+        else plan.editStamp = AnimationEdits.Count;
     }
 
     private void Bind()

@@ -49,7 +49,7 @@ public sealed class AnimatorController
             if (p.name == name) throw new ArgumentException($"controller {this.name} already has a parameter {name}");
         var n = new AnimatorControllerParameter(name, type);
         parameters.Add(n);
-        version++;
+        version++; AnimationEdits.Mark();
         return n;
     }
 
@@ -62,7 +62,7 @@ public sealed class AnimatorController
     {
         var l = new AnimatorControllerLayer(name) { defaultWeight = weight, blendingMode = blending };
         layers.Add(l);
-        version++;
+        version++; AnimationEdits.Mark();
         return l;
     }
 

@@ -47,7 +47,7 @@ public sealed class AnimatorControllerLayer
         var n = new AnimatorState(name, motion);
         states.Add(n);
         defaultState ??= n;
-        version++;
+        version++; AnimationEdits.Mark();
         return n;
     }
 
@@ -55,7 +55,7 @@ public sealed class AnimatorControllerLayer
     {
         var t = new AnimatorStateTransition(destination);
         anyState.Add(t);
-        version++;
+        version++; AnimationEdits.Mark();
         return t;
     }
 

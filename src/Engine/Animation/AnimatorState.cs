@@ -34,7 +34,7 @@ public sealed class AnimatorState
     {
         var t = new AnimatorStateTransition(destination);
         transitions.Add(t);
-        version++;
+        version++; AnimationEdits.Mark();
         return t;
     }
 

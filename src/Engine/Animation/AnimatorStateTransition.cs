@@ -33,12 +33,12 @@ public sealed class AnimatorStateTransition
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         conditions.Add(new AnimatorCondition(mode, parameter, threshold));
-        Version++;
+        Version++; AnimationEdits.Mark(); AnimationEdits.Mark();
         return this;
     }
 
     public AnimatorStateTransition When(string parameter, bool value = true) =>
         AddCondition(value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0f, parameter);
 
-    public AnimatorStateTransition Fade(float seconds) { duration = seconds; Version++; return this; }
+    public AnimatorStateTransition Fade(float seconds) { duration = seconds; Version++; AnimationEdits.Mark(); return this; }
 }

@@ -15,6 +15,10 @@ internal sealed class ControllerPlan
         public AnimationClip clip = null!;
         /// <summary>Path index of each curve of the clip.</summary>
         public int[] curvePath = Array.Empty<int>();
+        // Copies as arrays: the per-frame loops index them without interface calls or enumerators.
+        public TransformCurve[] curves = Array.Empty<TransformCurve>();
+        public AnimationClipEvent[] events = Array.Empty<AnimationClipEvent>();
+        public float length;
     }
 
     public sealed class TransitionPlan
@@ -55,6 +59,8 @@ internal sealed class ControllerPlan
 
     public readonly AnimatorController controller;
     public readonly int version;
+    /// <summary>The global edit count when the plan was made: while it is unchanged the plan is current.</summary>
+    public int editStamp;
     public readonly List<string> paths = new();
     public bool[] animPosition = Array.Empty<bool>(), animRotation = Array.Empty<bool>(), animScale = Array.Empty<bool>(), animActive = Array.Empty<bool>();
     public LayerPlan[] layers = Array.Empty<LayerPlan>();
@@ -72,9 +78,10 @@ internal sealed class ControllerPlan
 
     public static ControllerPlan For(AnimatorController c)
     {
+        int stamp = AnimationEdits.Count;
         int v = c.Version;
-        if (cache.TryGetValue(c, out var p) && p.version == v) return p;
-        p = new ControllerPlan(c, v);
+        if (cache.TryGetValue(c, out var p) && p.version == v) { p.editStamp = stamp; return p; }
+        p = new ControllerPlan(c, v) { editStamp = stamp };
         cache.AddOrUpdate(c, p);
         return p;
     }
@@ -183,7 +190,9 @@ internal sealed class ControllerPlan
     private ClipPlan Clip(AnimationClip clip)
     {
         if (clips.TryGetValue(clip, out var cp)) return cp;
-        cp = new ClipPlan { clip = clip, curvePath = new int[clip.Curves.Count] };
+        cp = new ClipPlan { clip = clip, curvePath = new int[clip.Curves.Count], curves = new TransformCurve[clip.Curves.Count], events = new AnimationClipEvent[clip.Events.Count], length = clip.Length };
+        for (int i = 0; i < cp.curves.Length; i++) cp.curves[i] = clip.Curves[i];
+        for (int i = 0; i < cp.events.Length; i++) cp.events[i] = clip.Events[i];
         for (int i = 0; i < cp.curvePath.Length; i++)
         {
             var path = clip.Curves[i].path;

@@ -17,6 +17,13 @@ public sealed class LineRenderer : Renderer
     public bool useWorldSpace = true;
     /// <summary>Join the last point back to the first.</summary>
     public bool loop;
+    /// <summary>
+    /// Width of the soft halo drawn around the line, as a multiple of its width (0: no halo). The halo adds
+    /// light: brightest at the line, fading to nothing at its edge — beams and lasers.
+    /// </summary>
+    public float glow;
+    /// <summary>Colour of the halo; its alpha is the halo's strength. Multiplied by the line's colour along it.</summary>
+    public Color glowColor = new(1f, 1f, 1f, 0.6f);
 
     public int positionCount
     {

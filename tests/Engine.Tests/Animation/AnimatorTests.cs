@@ -251,3 +251,26 @@ public class EmptyStateTests
         Assert.Equal(expectedX, arm.localPosition.X, 3);
     }
 }
+
+public class AnyStateTriggerTests
+{
+    [Fact]
+    public void ATriggerForTheStateAlreadyPlayingIsSpentAndCannotPullTheLayerBackLater()
+    {
+        var c = new AnimatorController("Bot");
+        c.AddTrigger("Idle"); c.AddTrigger("Death");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("Idle", AnimFixture.Hold("Idle", 0f));
+        var death = layer.AddState("Death", AnimFixture.Hold("Death", 1f, 1f, false));
+        layer.AddAnyStateTransition(idle).When("Idle").Fade(0f);
+        layer.AddAnyStateTransition(death).When("Death").Fade(0f);
+        using var host = new HeadlessHost();
+        var (_, a, _) = AnimFixture.Figure(c);
+        a.SetTrigger("Idle");      // already idle
+        a.Evaluate(0.1f);
+        Assert.False(a.IsTriggerSet("Idle"));
+        a.SetTrigger("Death");
+        for (int i = 0; i < 5; i++) a.Evaluate(0.1f);
+        Assert.Equal("Death", a.GetCurrentAnimatorStateInfo(0).name);
+    }
+}

@@ -42,6 +42,24 @@ public static class FigureLabScene
         }
     }
 
+    /// <summary>The boss's eye lasers follow its attack events; the gravity gun shows its pull line.</summary>
+    private static void Beams(GameObject fig, Vector3 at)
+    {
+        var eyeL = fig.transform.Find("Body/Head/EyeL");
+        var eyeR = fig.transform.Find("Body/Head/EyeR");
+        if (eyeL != null && eyeR != null)
+        {
+            var laserColour = new Color(1f, 0.15f, 0.1f, 1f);
+            var l = FigureLabBeam.Add(fig, eyeL, at + new Vector3(-4, 0, -40), laserColour, 0.35f, false);
+            var r = FigureLabBeam.Add(fig, eyeR, at + new Vector3(4, 0, -40), laserColour, 0.35f, false);
+            var a = fig.GetComponent<Animator>()!;
+            a.AddEventHandler("AnimationAttackEvent", l.Toggle);
+            a.AddEventHandler("AnimationAttackEvent", r.Toggle);
+        }
+        if (fig.transform.Find("Hand/GravityGun/Muzzle") is { } muzzle)
+            FigureLabBeam.Add(fig, muzzle, at + new Vector3(1.2f, 0.2f, -1.2f), new Color(0.4f, 0.95f, 1f, 0.9f), 0.03f, true).sweep = 0.3f;
+    }
+
     private static void Exhibit(FigureLabExhibits.Entry e, Vector3 at, Canvas canvas, int index)
     {
         var fig = FigureLoader.Instantiate(e.figure, null, e.controller);
@@ -69,5 +87,6 @@ public static class FigureLabScene
         var events = fig.AddComponent<FigureLabEvents>();
         events.label = label;
         if (FigureLoader.Load(e.figure) is { } asset) events.Listen(cycler.animator!, asset.anim);
+        Beams(fig, at);
     }
 }
