@@ -16,11 +16,11 @@ internal static class SandboxCalls
     public static float SafeDistance() => Mgr?.Get_SafeDistance() ?? 3f;
 
     /// <summary>The other portal of the pair than <paramref name="index"/>, or none.</summary>
-    public static Transform? GetPortalItem(int index) => null;
+    public static Transform? GetPortalItem(int index) => Mgr?.GetPortalItem(index);
 
-    public static void PlacePortal(System.Numerics.Vector3 pos, int index) { }
+    public static void PlacePortal(System.Numerics.Vector3 pos, int index) => Mgr?.PlacePortal(pos, index);
 
-    public static void RemovePortal(PortalItem item) { }
+    public static void RemovePortal(PortalItem item) => Mgr?.RemovePortal(item);
 
     public static void GuideStep() { }
 }

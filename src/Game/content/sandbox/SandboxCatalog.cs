@@ -20,14 +20,14 @@ public static class SandboxCatalog
 {
     public static readonly SandboxType[] Tabs = { SandboxType.Paper, SandboxType.Enemy, SandboxType.Allies, SandboxType.Vehicle, SandboxType.Building, SandboxType.Weapon };
 
-    public static readonly UnitSpec PaperTarget = new("PaperTarget", SandboxType.Paper, SandboxAtk.None, 80, 2, 0, 1f, Speed: 2.5f, Radius: 0.35f);
-    public static readonly UnitSpec PaperFighter = new("PaperFighter", SandboxType.Paper, SandboxAtk.Melee, 120, 2, 12, 1.2f, Speed: 3f, Radius: 0.35f);
-    public static readonly UnitSpec RedSoldier = new("RedSoldier", SandboxType.Enemy, SandboxAtk.Melee, 150, 2, 25, 1f);
+    public static readonly UnitSpec PaperTarget = new("PaperTarget", SandboxType.Paper, SandboxAtk.None, 80, 3, 0, 1f, Speed: 2.5f, Radius: 0.35f);
+    public static readonly UnitSpec PaperFighter = new("PaperFighter", SandboxType.Paper, SandboxAtk.Melee, 120, 3, 12, 1.2f, Speed: 3f, Radius: 0.35f);
+    public static readonly UnitSpec RedSoldier = new("RedSoldier", SandboxType.Enemy, SandboxAtk.Melee, 120, 3, 25, 1f);
     public static readonly UnitSpec RedGunner = new("RedGunner", SandboxType.Enemy, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
-    public static readonly UnitSpec RedBrute = new("RedBrute", SandboxType.Enemy, SandboxAtk.Melee, 400, 2, 45, 1.4f, Speed: 3f);
-    public static readonly UnitSpec BlueSoldier = new("BlueSoldier", SandboxType.Allies, SandboxAtk.Melee, 150, 2, 25, 1f);
+    public static readonly UnitSpec RedBrute = new("RedBrute", SandboxType.Enemy, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
+    public static readonly UnitSpec BlueSoldier = new("BlueSoldier", SandboxType.Allies, SandboxAtk.Melee, 150, 3, 25, 1f);
     public static readonly UnitSpec BlueGunner = new("BlueGunner", SandboxType.Allies, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
-    public static readonly UnitSpec BlueGuard = new("BlueGuard", SandboxType.Allies, SandboxAtk.Melee, 400, 2, 45, 1.4f, Speed: 3f);
+    public static readonly UnitSpec BlueGuard = new("BlueGuard", SandboxType.Allies, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
 
     /// <summary>Half a unit per cell keeps the small buildings a few metres across.</summary>
     public const float BuildingVoxel = 0.25f;
