@@ -24,9 +24,10 @@ internal sealed class AllocationSampler : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (!on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
-        int ti = e.PayloadNames!.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64");
+        int ti = e.PayloadNames!.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64"), ki = e.PayloadNames.IndexOf("AllocationKind");
         if (ti < 0 || ai < 0) return;
-        bytes.AddOrUpdate((string)e.Payload[ti]!, Convert.ToInt64(e.Payload[ai]), (_, v) => v + Convert.ToInt64(e.Payload[ai]));
+        string kind = ki >= 0 && Convert.ToInt32(e.Payload[ki]) == 1 ? "large:" : "";
+        bytes.AddOrUpdate(kind + (string)e.Payload[ti]!, Convert.ToInt64(e.Payload[ai]), (_, v) => v + Convert.ToInt64(e.Payload[ai]));
     }
 
     public void Print(string prefix, int top = 15)

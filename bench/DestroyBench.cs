@@ -44,6 +44,7 @@ internal static class DestroyBench
             Thread.Sleep(2);
         }
         Physics.SyncTransforms(); // the first install of the building's collider belongs to the level load too
+        if (Array.IndexOf(args, "--no-warmup") < 0) Crumble.Game.LevelWarmup.Run();
 
         if (Array.IndexOf(args, "--parts") >= 0)
         {
@@ -113,6 +114,7 @@ internal static class DestroyBench
         var rng = new Random(4242);
         var pending = new List<(int accepted, int cleared)>();
         var latency = new List<double>();
+        var toCleared = new List<double>(); var toStart = new List<double>();
         var frameUs = new List<double>();
         int frame = 0, regenStart = -1, requests = 0;
         bool wasActive = b.meshRegenerationActive;
@@ -123,6 +125,8 @@ internal static class DestroyBench
                 if (pending[i].cleared >= 0 && pending[i].cleared <= regenStart)
                 {
                     latency.Add(frame - pending[i].accepted);
+                    toCleared.Add(pending[i].cleared - pending[i].accepted);
+                    toStart.Add(regenStart - pending[i].cleared);
                     pending.RemoveAt(i);
                 }
         };
@@ -133,6 +137,7 @@ internal static class DestroyBench
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
         var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int frame)>();
         var warmUpUs = new List<double>();
+        var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame)>();
         var stepMs = new List<double>();
         var pauseBefore = GC.GetTotalPauseDuration();
         long mainAlloc = 0, totalBefore = GC.GetTotalAllocatedBytes();
@@ -144,7 +149,7 @@ internal static class DestroyBench
             if (frame == 0)
             {
                 // Measuring starts here: request latencies, frame times, collections and allocation.
-                latency.Clear();
+                latency.Clear(); toCleared.Clear(); toStart.Clear();
                 requests = 0;
                 pauseBefore = GC.GetTotalPauseDuration();
                 totalBefore = GC.GetTotalAllocatedBytes();
@@ -168,6 +173,7 @@ internal static class DestroyBench
             double us = sw.Elapsed.TotalMicroseconds;
             if (frame < 0) warmUpUs.Add(us);
             else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
+            if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp));
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
@@ -179,7 +185,7 @@ internal static class DestroyBench
 
         sampler?.Print("destroy:alloc");
         Console.WriteLine($"destroy:physics_installs {FramePhaseProbe.PhysicsCounters()}");
-        latency.Sort();
+        latency.Sort(); toCleared.Sort(); toStart.Sort();
         worst.Sort((a, c) => c.us.CompareTo(a.us));
         double gcInFrames = 0, physicsTotal = 0;
         foreach (var w in worst) { gcInFrames += w.gc; physicsTotal += w.physics; }
@@ -234,7 +240,13 @@ internal static class DestroyBench
         static double Median(List<double> l) => l.Count == 0 ? double.NaN : l.Count % 2 == 1 ? l[l.Count / 2] : 0.5 * (l[l.Count / 2 - 1] + l[l.Count / 2]);
         static double P99(List<double> l) => l.Count == 0 ? double.NaN : l[Math.Min(l.Count - 1, (int)Math.Ceiling(l.Count * 0.99) - 1)];
         int over16 = warmUpUs.FindAll(u => u > 16_000).Count;
-        Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count}");
+        firstWorst.Sort((x, y) => y.us.CompareTo(x.us));
+        for (int i = 0; i < Math.Min(4, firstWorst.Count); i++)
+        {
+            var w = firstWorst[i];
+            Console.WriteLine($"destroy:first_frames_worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} collider_install_ms={w.flush:F1} world_step_ms={w.step:F1} update_ms={w.update:F1} gc_pause_ms={w.gc:F1}");
+        }
+        Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count} (to_cleared median={Median(toCleared):F0} max={(toCleared.Count > 0 ? toCleared[^1] : double.NaN):F0}, cleared_to_remesh_start median={Median(toStart):F0})");
         Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} p99={P99(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} gc_gen2={GC.CollectionCount(2) - gen2Before} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");

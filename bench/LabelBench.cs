@@ -7,7 +7,10 @@ using Crumblecore.Settings;
 
 namespace Crumble.Bench;
 
-/// <summary>`bench -- label [runs]`: connected-piece labelling of the shared grids.</summary>
+/// <summary>
+/// `bench -- label [runs] [--no-ref]`: connected-piece labelling of the shared grids, beside a plain flood fill
+/// in C# and, when g++ is on the PATH, the same flood fill built natively from bench/ref (ratios printed last).
+/// </summary>
 internal static class LabelBench
 {
     [Bench("label", "connected-piece labelling (building128, random128, random256)")]
@@ -15,6 +18,7 @@ internal static class LabelBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) ? Math.Max(1, r) : 11;
         int status = 0;
+        var medians = new System.Collections.Generic.Dictionary<string, System.Collections.Generic.Dictionary<string, double>> { ["CCL_Job"] = new() };
         foreach (var (name, n, bytes, expected) in LabelInputs.All())
         {
             int cells = n * n * n;
@@ -36,7 +40,7 @@ internal static class LabelBench
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
             int pieces = job.pieceCount[0];
-            Report("label", name, "CCL_Job", times, pieces);
+            medians["CCL_Job"][name] = Report("label", name, "CCL_Job", times, pieces);
             if (pieces != expected) { Console.Error.WriteLine($"label:{name} expected {expected} pieces"); status = 1; }
             var flood = new int[cells];
             var stack = new int[cells];
@@ -50,13 +54,15 @@ internal static class LabelBench
             Report("label", name, "FloodFill", times, pieces);
             voxels.Dispose(); job.labeling.Dispose(); job.provisional.Dispose(); job.parents.Dispose(); job.pieceCount.Dispose();
         }
+        if (Array.IndexOf(args, "--no-ref") < 0) NativeReference.Run("flood_ref.cpp", "label", runs, medians);
         return status;
     }
 
-    public static void Report(string kind, string input, string impl, double[] times, int output)
+    public static double Report(string kind, string input, string impl, double[] times, int output)
     {
         Array.Sort(times);
         double median = times.Length % 2 == 1 ? times[times.Length / 2] : 0.5 * (times[times.Length / 2 - 1] + times[times.Length / 2]);
         Console.WriteLine($"{kind}:{input} {impl} median_us={median:F0} min_us={times[0]:F0} max_us={times[^1]:F0} runs={times.Length} out={output}");
+        return median;
     }
 }

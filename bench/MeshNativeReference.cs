@@ -8,16 +8,20 @@ using System.IO;
 namespace Crumble.Bench;
 
 /// <summary>
-/// Builds and runs the plain native greedy sweep (bench/ref/greedy_ref.cpp) beside the C# meshers, so both sets
-/// of figures come from the same machine in the same run. Nothing happens without g++ or the source file.
+/// Builds and runs a plain native reference from bench/ref (the greedy sweep for the meshers, the flood fill for
+/// the labeller) beside the C# code, so both sets of figures come from the same machine in the same run, and
+/// prints the ratios of the medians. Nothing happens without g++ or the source file.
 /// </summary>
 internal static class NativeReference
 {
-    public static void Run(int runs, IReadOnlyDictionary<string, Dictionary<string, double>> medians)
+    public static void Run(int runs, IReadOnlyDictionary<string, Dictionary<string, double>> medians) => Run("greedy_ref.cpp", "mesh", runs, medians);
+
+    /// <summary>Runs bench/ref/<paramref name="file"/>; its lines start with "<paramref name="kind"/>:input ".</summary>
+    public static void Run(string file, string kind, int runs, IReadOnlyDictionary<string, Dictionary<string, double>> medians)
     {
-        string? source = FindSource();
-        if (source == null) { Console.WriteLine("# native reference: bench/ref/greedy_ref.cpp not found, skipped"); return; }
-        string exe = Path.Combine(Path.GetTempPath(), $"crumble_greedy_ref_{Environment.ProcessId}");
+        string? source = FindSource(file);
+        if (source == null) { Console.WriteLine($"# native reference: bench/ref/{file} not found, skipped"); return; }
+        string exe = Path.Combine(Path.GetTempPath(), $"crumble_{Path.GetFileNameWithoutExtension(file)}_{Environment.ProcessId}");
         try
         {
             var (buildCode, buildOut) = Exec("g++", $"-O2 -std=c++17 -o \"{exe}\" \"{source}\"");
@@ -28,13 +32,14 @@ internal static class NativeReference
             foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
                 Console.WriteLine(line);
-                string input = line.StartsWith("mesh:", StringComparison.Ordinal) ? line[5..line.IndexOf(' ')] : "";
+                string input = line.StartsWith(kind + ":", StringComparison.Ordinal) ? line[(kind.Length + 1)..line.IndexOf(' ')] : "";
                 if (!TryMedian(line, out double native)) continue;
                 foreach (var (impl, byInput) in medians)
                     if (byInput.TryGetValue(input, out double ours) && ours > 0) ratios[impl].Add($"{input} {native / ours:F2}x");
             }
             // The native sweep fills reused lists and stops there; the meshers' figures also cover the grid
             // copy, two worker hand-offs and the buffer job, while the sweep-only figure compares like with like.
+            // The flood fill and the labeller both start from the grid and end with a label per cell.
             foreach (var (impl, list) in ratios)
                 if (list.Count > 0) Console.WriteLine($"# native median / {impl} median: " + string.Join(", ", list));
         }
@@ -58,13 +63,13 @@ internal static class NativeReference
         return double.TryParse(end < 0 ? line[at..] : line[at..end], NumberStyles.Float, CultureInfo.InvariantCulture, out median);
     }
 
-    private static string? FindSource()
+    private static string? FindSource(string file)
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                foreach (var candidate in new[] { Path.Combine(dir.FullName, "ref", "greedy_ref.cpp"), Path.Combine(dir.FullName, "bench", "ref", "greedy_ref.cpp") })
+                foreach (var candidate in new[] { Path.Combine(dir.FullName, "ref", file), Path.Combine(dir.FullName, "bench", "ref", file) })
                     if (File.Exists(candidate)) return candidate;
             }
         }

@@ -24,9 +24,11 @@ public sealed class LaunchOptions
     public int? Seed;
     /// <summary>Input script written from the real input of a window run.</summary>
     public string? Record;
+    /// <summary>Print frame statistics once per second (window runs).</summary>
+    public bool Stats;
 
     public const string Usage =
-        "usage: Crumble [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--fullscreen] [--channel NAME] [--record FILE]\n" +
+        "usage: Crumble [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--fullscreen] [--channel NAME] [--record FILE] [--stats]\n" +
         "       Crumble --headless --scene NAME --frames N [--input FILE] [--seed S]\n" +
         "       Crumble COMMAND ARGS...   (see --help for the commands)";
 
@@ -57,6 +59,7 @@ public sealed class LaunchOptions
                 case "--width": o.Width = Positive(16384); break;
                 case "--height": o.Height = Positive(16384); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--channel": o.Channel = Value(); break;
                 case "--headless": o.Headless = true; break;
                 case "--input": o.Input = Value(); break;

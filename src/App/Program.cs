@@ -64,7 +64,7 @@ public static class Program
         var settings = new DesktopSettings
         {
             Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
-            Frames = options.Frames, Screenshot = options.Screenshot, Title = "Crumble",
+            Frames = options.Frames, Screenshot = options.Screenshot, Title = "Crumble", Stats = options.Stats,
         };
         if (options.Record == null) return new DesktopHost(settings).Run(scene);
         return RecordedRun(settings, scene, options.Record);

@@ -12,7 +12,8 @@ namespace Crumble.Desktop;
 
 /// <summary>
 /// Runs the engine loop in a native window: real frame times into <see cref="EngineLoop.Frame"/>, the 3D view
-/// and the UI drawn in its render stage. F11 toggles full screen, F12 saves a screenshot.
+/// and the UI drawn in its render stage. F11 toggles full screen, F12 saves a screenshot, F3 shows the frame
+/// statistics.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -58,6 +59,7 @@ public sealed class DesktopHost
         int exit = 0;
         bool shotWritten = false;
         var stats = new FrameStats();
+        var overlay = new StatsOverlay();
         try
         {
             Started?.Invoke(this);
@@ -75,6 +77,7 @@ public sealed class DesktopHost
                 FrameRate.Sample(dt);
                 SyncScreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
                 bool lastFrame = settings.Frames > 0 && frame >= settings.Frames;
                 string? shot = lastFrame ? settings.Screenshot : Raylib.IsKeyPressed(KeyboardKey.F12) ? AutoShotName() : null;
                 audio.Update();
@@ -85,6 +88,7 @@ public sealed class DesktopHost
                     Guarded(() => world.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     long t1 = Stopwatch.GetTimestamp();
                     Guarded(ui.Render);
+                    Guarded(overlay.Draw);
                     Rlgl.DrawRenderBatchActive();
                     long t2 = Stopwatch.GetTimestamp();
                     if (shot != null && SaveScreenshot(shot) && lastFrame) shotWritten = true;
@@ -92,6 +96,7 @@ public sealed class DesktopHost
                     fonts.EndFrame();
                     stats.Add(t0, t1, t2, Stopwatch.GetTimestamp());
                 });
+                overlay.Sample(clock.Elapsed.TotalSeconds, world.DrawCalls, world.Triangles, settings.Stats);
                 if (lastFrame) break;
             }
             EngineLoop.Shutdown();

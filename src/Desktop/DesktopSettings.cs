@@ -11,4 +11,6 @@ public sealed class DesktopSettings
     public int Frames;
     /// <summary>PNG written from the last frame, or null.</summary>
     public string? Screenshot;
+    /// <summary>Print the frame statistics (the F3 panel's figures) to the console once per second.</summary>
+    public bool Stats;
 }

@@ -9,20 +9,21 @@ public class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = LaunchOptions.Parse(new[] { "--scene", "Showcase", "--frames", "120", "--screenshot", "out/shot.png", "--width", "1600", "--height", "900", "--fullscreen", "--channel", "overseas" });
+        var o = LaunchOptions.Parse(new[] { "--scene", "Showcase", "--frames", "120", "--screenshot", "out/shot.png", "--width", "1600", "--height", "900", "--fullscreen", "--channel", "overseas", "--stats" });
         Assert.Equal("Showcase", o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/shot.png", o.Screenshot);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal("overseas", o.Channel);
+        Assert.True(o.Stats);
     }
 
     [Fact]
     public void DefaultsAreAWindowedRunWithoutLimit()
     {
         var o = LaunchOptions.Parse(Array.Empty<string>());
-        Assert.Equal((1280, 720, 0, false), (o.Width, o.Height, o.Frames, o.Fullscreen));
+        Assert.Equal((1280, 720, 0, false, false), (o.Width, o.Height, o.Frames, o.Fullscreen, o.Stats));
         Assert.Null(o.Scene);
         Assert.Null(o.Screenshot);
     }

@@ -22,15 +22,20 @@ public static class EngineLoop
         {
             Time.Advance(realDelta);
             Input.BeginFrame();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.RunStarts();
+            long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
+            int steps = 0;
             while (Time.TryBeginFixedStep())
             {
                 Runtime.RunPhase(Runtime.Phase.FixedUpdate);
                 foreach (var s in Runtime.SystemSnapshot) GuardSystem(s, static (x) => x.FixedStep(Time.fixedDeltaTime));
                 Scheduler.AfterFixedStep();
                 Time.EndFixedStep();
+                steps++;
             }
+            long physicsEnd = System.Diagnostics.Stopwatch.GetTimestamp();
 
             Runtime.RunPhase(Runtime.Phase.Update);
             Scheduler.AfterUpdate();
@@ -39,8 +44,11 @@ public static class EngineLoop
             Runtime.RunPhase(Runtime.Phase.LateUpdate);
             Scheduler.EndOfFrame();
             foreach (var s in Runtime.SystemSnapshot) GuardSystem(s, static (x) => x.BeforeRender());
+            long updateEnd = System.Diagnostics.Stopwatch.GetTimestamp();
 
             render?.Invoke();
+            // First-frame calls count as update time; the physics steps are measured apart.
+            FrameTimings.Record(physicsEnd - physicsStart, physicsStart - start + (updateEnd - physicsEnd), System.Diagnostics.Stopwatch.GetTimestamp() - updateEnd, steps);
 
             Runtime.FlushDestroys();
             SceneManager.EndOfFrame();

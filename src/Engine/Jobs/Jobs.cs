@@ -55,6 +55,13 @@ public static class Jobs
         return Tracked(task);
     }
 
+    /// <summary>Runs Execute(<paramref name="start"/> … <paramref name="end"/>-1) in ascending order on one worker.</summary>
+    public static JobHandle ScheduleRange<T>(this T job, int start, int end) where T : struct, IJobFor
+    {
+        if (RunInline) { for (int i = start; i < end; i++) job.Execute(i); return default; }
+        return Tracked(Task.Run(() => { for (int i = start; i < end; i++) job.Execute(i); }));
+    }
+
     /// <summary>Runs Execute for every index, spread over workers in batches of <paramref name="batchSize"/>.</summary>
     public static JobHandle ScheduleParallel<T>(this T job, int length, int batchSize = 64, JobHandle dependsOn = default) where T : struct, IJobFor
     {

@@ -108,6 +108,14 @@ public static class Physics
     public static void BakeMesh(int meshInstanceId, bool convex) => MeshBaker.Bake(meshInstanceId, convex);
     public static void BakeMesh(Mesh mesh, bool convex) => BakeMesh(mesh.GetInstanceID(), convex);
 
+    /// <summary>
+    /// Level-load work for the physics world, so the first frames after a loading screen do not pay for it:
+    /// applies pending collider changes, drops retired mesh chunks and sorts every new collision shape into the
+    /// broad phase (the first step after a big building's collider appears would otherwise spend tens of
+    /// milliseconds inserting its triangles). Moves nothing and raises no collision.
+    /// </summary>
+    public static void Prewarm() => PhysicsWorld.Current?.Prewarm();
+
     /// <summary>Runs any pending collider changes now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current?.Flush();
 }

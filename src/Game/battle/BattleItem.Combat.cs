@@ -84,6 +84,7 @@ public sealed partial class BattleItem
             if (Dead) return;
             attacker?.GetComponent<BattleItem>()?.Remove_Target();
             BattleMgr.Instance?.Add_Score(attacker);
+            BattleKillFeed.Report(attacker, team, team_Index);
             ChangeState(ITEM_STATE.DEATH);
             return;
         }

@@ -40,7 +40,7 @@ public sealed partial class BattleItem : Behaviour
     public NavMeshAgent? agentCom;
     public Collider? colliderCom;
     public AudioSource? audioCom;
-    public BotFigure? animatorCom;
+    public Animator? animatorCom;
 
     /// <summary>How many times this bot has come back after a death (for tests and reports).</summary>
     public int Revivals { get; private set; }
@@ -50,7 +50,7 @@ public sealed partial class BattleItem : Behaviour
         agentCom = GetComponent<NavMeshAgent>();
         colliderCom = GetComponent<Collider>();
         audioCom = GetComponent<AudioSource>();
-        animatorCom = GetComponentInChildren<BotFigure>(true);
+        animatorCom = GetComponentInChildren<Animator>(true);
     }
 
     public void Init(int t, int index)

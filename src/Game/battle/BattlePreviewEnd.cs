@@ -8,7 +8,7 @@ public sealed class BattlePreviewEnd : Behaviour
     public enum Kind { None, Time, Death }
 
     public Kind kind;
-    public float afterSeconds = 30f;
+    public float afterSeconds = 8f;
     private float played;
     private bool done;
 

@@ -86,6 +86,15 @@ public sealed class BattleRankItem : Behaviour
 
     public bool Get_Result() => score_team0 >= score_team1;
 
+    /// <summary>The shown name of a fighter slot: "我" for the player, else its nickname.</summary>
+    public string NameOf(int team, int index)
+    {
+        if (team == PlayerTeam && index == 0) return PlayerName;
+        foreach (var s in scores)
+            if (s.team == team && s.index == index) return s.desc;
+        return "";
+    }
+
     public int Get_PlayerRank()
     {
         for (int i = 0; i < scores.Count; i++)

@@ -119,6 +119,13 @@ public sealed partial class Character : Behaviour
         currentWeapon = MainWeapon;
         ShowOnlyCurrent();
         animation?.SetController(currentWeapon?.controller);
+        // The first weapon is drawn without a holster animation, so nothing else would load it: the match
+        // would open with an empty gun and "子弹不足".
+        if (InBattle && currentWeapon != null)
+        {
+            BattleCanvas.Instance?.Set_WeaponIcon(currentWeapon);
+            BattleMgr.WeaponAmmo = currentWeapon.amount;
+        }
     }
 
     protected override void Update()
@@ -210,7 +217,11 @@ public sealed partial class Character : Behaviour
     {
         if (Dead || Armored) return;
         health -= (int)damage;
-        if (health <= 0 && InBattle) BattleMgr.Instance?.Add_Score(attacker);
+        if (health <= 0 && InBattle)
+        {
+            BattleMgr.Instance?.Add_Score(attacker);
+            BattleKillFeed.Report(attacker, DataMgr.BattleTeamIndex, 0);
+        }
         if (health <= 0) Death();
     }
 

@@ -24,6 +24,8 @@ public sealed class Character_Movement : Behaviour
     public AudioSource? audioSource;
     public Vector3 velocity;
     public Character_Animation? animation;
+    /// <summary>The paper body's animator: it runs and wobbles by the same two axes.</summary>
+    public Animator? paperAnimator;
 
     static Character_Movement() => Runtime.ResetHooks += () => Use_Gravity = true;
 
@@ -71,6 +73,11 @@ public sealed class Character_Movement : Behaviour
         {
             if (IsGrounded) animation?.SetVelocity(h, v);
             else animation?.SetVelocity(0, 0);
+        }
+        else if (paperAnimator != null)
+        {
+            paperAnimator.SetFloat("Horizontal", h);
+            paperAnimator.SetFloat("Vertical", v);
         }
         var dir = h * transform.right + v * transform.forward;
         dir.Y = 0;

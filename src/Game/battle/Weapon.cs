@@ -39,8 +39,8 @@ public sealed class Weapon : Behaviour
     public float currentTime;
     public AudioSource? audioSource;
     public int layerMask;
-    /// <summary>The weapon's own animator (the reload of a bolt weapon); optional.</summary>
-    public Character_Animation? ownAnimation;
+    /// <summary>The weapon's own animator (the magazine of the weapon that reloads after each shot); optional.</summary>
+    public Animator? ownAnimator;
 
     protected override void Start() => layerMask = 1 << BattleLayers.Layer(BattleLayers.GravyGunObject);
 
@@ -118,7 +118,7 @@ public sealed class Weapon : Behaviour
         {
             magazine?.SetActive(false);
             anim?.CrossFade("Reload", 0.05f, 4, 0f);
-            ownAnimation?.CrossFade("Reload", 0.05f, 0, 0f);
+            ownAnimator?.CrossFade("Reload", 0.05f, 0, 0f);
             PlaySound(reloadAudio);
         }
     }

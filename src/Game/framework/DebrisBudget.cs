@@ -23,6 +23,9 @@ public sealed class DebrisBudget : IEngineSystem
         Runtime.ResetHooks += () => current = null;
     }
 
+    /// <summary>The budget if one was made (counting never makes one).</summary>
+    public static DebrisBudget? Current => current;
+
     public static DebrisBudget Instance
     {
         get

@@ -22,7 +22,7 @@ public sealed class GameModeMgr : Behaviour
 
     public void Game_Loaded()
     {
-        // The tutorial (when not completed yet) starts here once the tutorial manager is in the level.
+        if (GuideMgr.Guided && Component.Alive(GuideMgr.Instance)) GuideMgr.Instance!.GuideInit();
         if (mode == GameMode.Burst) GameMsg.Instance.Send(Msg.BURST_BOSSCREATE);
         GameMsg.Instance.Remove(Msg.GAME_LOADED, LoadedHandler);
     }

@@ -22,5 +22,5 @@ internal static class SandboxCalls
 
     public static void RemovePortal(PortalItem item) => Mgr?.RemovePortal(item);
 
-    public static void GuideStep() { }
+    public static void GuideStep() => GuideMgr.Step();
 }

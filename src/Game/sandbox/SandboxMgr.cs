@@ -212,5 +212,5 @@ public sealed partial class SandboxMgr : Behaviour
     }
 
     /// <summary>Advances a running tutorial one step.</summary>
-    internal static void GuideStep() { }
+    internal static void GuideStep() => GuideMgr.Step();
 }

@@ -4,7 +4,7 @@ namespace Crumble.Game.Scenes;
 
 /// <summary>
 /// Battles opened for screenshots and quick looks: "Battle.Fortress" (对战要塞, human team), "Battle.Paper"
-/// (方块街区 on the paper team), "Battle.Result" (a match that ends by time after 30 s of play) and
+/// (方块街区 on the paper team), "Battle.Result" (a match that ends by time after 8 s of play) and
 /// "Battle.Dead" (the player falls in the first seconds of the match).
 /// </summary>
 public static class BattlePreviewScenes

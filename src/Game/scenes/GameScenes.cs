@@ -11,6 +11,9 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // Shown by the frame statistics (F3, --stats).
+        FrameTimings.AddCounter("voxel_objects", () => GameObject.FindObjectsOfType<Crumblecore.VoxelObjects.VoxelObjBase>().Count);
+        FrameTimings.AddCounter("debris", () => DebrisBudget.Current?.Live ?? 0);
         foreach (var type in typeof(GameScenes).Assembly.GetTypes())
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
@@ -19,7 +22,9 @@ public static class GameScenes
                 if (attr == null) continue;
                 if (m.GetParameters().Length != 0) throw new InvalidOperationException($"scene builder {type.Name}.{m.Name} must take no arguments");
                 var build = (Action)Delegate.CreateDelegate(typeof(Action), m);
-                SceneManager.Register(attr.Name, build);
+                // Every level is followed by the loading-screen warm-up: the first frames after it must not
+                // compile the destruction paths or sort its collision shapes in.
+                SceneManager.Register(attr.Name, () => { build(); LevelWarmup.Run(); });
             }
         }
     }

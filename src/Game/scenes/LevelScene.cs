@@ -25,6 +25,7 @@ internal static class LevelScene
         LevelLayout.Box(ui, canvas, withEntries: mode == GameMode.City);
         MenuLayout.Setting(ui, canvas, inLevel: true);
         LevelViews.Dead(ui, canvas);
+        GuideLayout.Build(mode, canvas);
 
         SceneKit.Make("GameModeMgr", go => go.AddComponent<GameModeMgr>().mode = mode);
     }

@@ -25,14 +25,14 @@ public static class MenuPreviewScenes
     [GameScene("City.Box")]
     public static void CityBox()
     {
-        CityScene.Build();
+        LevelPreviewScenes.CityWithoutTutorial();
         After(() => GameMgr.Game_Paused(View.BoxView));
     }
 
     [GameScene("City.Reward")]
     public static void CityReward()
     {
-        CityScene.Build();
+        LevelPreviewScenes.CityWithoutTutorial();
         After(() =>
         {
             var holder = new GameObject("PreviewHolder").AddComponent<GameHolder>();
@@ -44,7 +44,7 @@ public static class MenuPreviewScenes
     [GameScene("City.Message")]
     public static void CityMessage()
     {
-        CityScene.Build();
+        LevelPreviewScenes.CityWithoutTutorial();
         After(() => GameMsg.Instance.Send(Msg.GAME_MESSAGE, "再放置一个传送门开始传送"));
     }
 

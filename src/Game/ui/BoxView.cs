@@ -54,8 +54,11 @@ public sealed class BoxView : ViewBase
     {
         UISound.Click();
         GameMgr.Game_Resume(View.BoxView);
-        // A running tutorial advances here once the tutorial is in the level.
+        GuideMgr.Step();
     }
+
+    /// <summary>An entry connected to the tutorial: it moves the tutorial on (no sound of its own).</summary>
+    public void OnClick_Guided() => GuideMgr.Step();
 
     public void PlaySound() => UISound.Click();
 }

@@ -25,7 +25,8 @@ public class BattleFighterTests
         // The old weapon stays in hand until the holster animation has ended.
         Assert.True(main.gameObject.activeSelf);
         Assert.True(b.Player.animation!.GetBool("Holstered"));
-        b.Seconds(Character_Animation.HolsterClipSeconds + 0.05f);
+        // The figure's holster clip (0.45 s) ends in the event that completes the change.
+        b.Seconds(0.6f);
         Assert.False(main.gameObject.activeSelf);
         Assert.True(Character.OtherWeapon!.gameObject.activeSelf);
         Assert.False(b.Player.animation.GetBool("Holstered"));
@@ -41,9 +42,9 @@ public class BattleFighterTests
         b.Player.Switch_Weapon(1);
         Assert.Equal(2 * amount, BattleMgr.WeaponAmmo);
         b.Player.Switch_Weapon(2);
-        b.Seconds(0.4f);
+        b.Seconds(0.6f);
         b.Player.Switch_Weapon(1);
-        b.Seconds(0.4f);
+        b.Seconds(0.6f);
         Assert.Same(Character.MainWeapon, Character.CurrentWeapon);
         Assert.Equal(amount, BattleMgr.WeaponAmmo);
         Assert.Equal("步枪", b.Hud.text_WeaponName!.text);

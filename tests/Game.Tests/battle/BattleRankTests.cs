@@ -26,6 +26,23 @@ public class BattleRankTests
         Assert.Equal("敌方击败：1", b.Hud.text_RightInfo!.text);
     }
 
+    [Fact]
+    public void KillsAreReportedInTheFeedByNicknameWithThePlayerAsMe()
+    {
+        using var b = new BattleFixture(0, 0);
+        var victim = b.Mgr.paper_Items[6];
+        var killer = b.Mgr.paper_Items[1];
+        victim.Hurt(1000, b.Player.gameObject);
+        b.Player.Hurt(500, killer.gameObject);
+        var feed = BattleKillFeed.Instance!;
+        Assert.Equal("我 击败了 " + b.Rank.NameOf(1, victim.team_Index), feed.Lines[1]);
+        Assert.Equal(b.Rank.NameOf(1, killer.team_Index) + " 击败了 我", feed.Lines[0]);
+        Assert.True(feed.lines[^1].transform.parent!.gameObject.activeSelf);
+        b.Seconds(BattleKillFeed.LineSeconds + 0.1f);
+        Assert.Empty(feed.Lines);
+        Assert.All(feed.lines, l => Assert.False(l.transform.parent!.gameObject.activeSelf));
+    }
+
     [Theory]
     [InlineData(11, 9)]
     [InlineData(2, 2)]

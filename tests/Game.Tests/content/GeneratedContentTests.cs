@@ -14,6 +14,7 @@ public class GeneratedContentTests
     [Theory]
     [InlineData("sounds")]
     [InlineData("badges")]
+    [InlineData("guide")]
     public void RunningTheGeneratorAgainReproducesTheCommittedFilesByteForByte(string generator)
     {
         var gen = Program.AllGenerators().Single(g => g.Name == generator);

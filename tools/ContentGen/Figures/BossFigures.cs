@@ -34,7 +34,8 @@ public static class BossFigures
         var f = new FigureModel(t.Name, t.Cell, "Figures/" + t.Name, "Boss");
         byte skin = f.Colour("skin", t.Skin), dark = f.Colour("skin dark", t.SkinDark), belly = f.Colour("belly", t.Belly), plate = f.Colour("plate", t.Plate),
             edge = f.Colour("plate edge", t.PlateEdge), core = f.Colour("core", t.Core), glow = f.Colour("core glow", t.CoreGlow), eye = f.Colour("eye", t.Eye),
-            horn = f.Colour("horn", t.Horn), claw = f.Colour("claw", t.Horn), pupil = f.Colour("pupil", 0x2A0A0A);
+            horn = f.Colour("horn", t.Horn), claw = f.Colour("claw", t.Horn), pupil = f.Colour("pupil", 0x2A0A0A),
+            skinLight = f.Colour("skin light", Mix(t.Skin, 0xFFFFFF, 0.14f)), skinShade = f.Colour("skin shade", Mix(t.Skin, t.SkinDark, 0.5f));
 
         int lw = t.LegWidth, lh = t.LegHeight, bw = t.BodyWidth, bh = t.BodyHeight, bd = t.BodyDepth, hs = t.HeadSize;
         int legX = bw / 2 - lw / 2 - 1;
@@ -100,7 +101,18 @@ public static class BossFigures
                 pl.Box(-1, py - h + k / 2, -bd / 2 - k, 1, py - k / 2, -bd / 2 - k + 1, k == h || k == h - 1 ? edge : plate);
             pl.Box(-2, py - h, -bd / 2 - 1, 2, py, -bd / 2 + 1, plate);
         }
+        // Mottled hide: a little lighter and darker scales all over.
+        foreach (var part in f.Parts)
+        {
+            part.Speckle(skin, skinLight, 0.18f, 1).Speckle(skin, skinShade, 0.14f, 2).Speckle(dark, skinShade, 0.12f, 3).Speckle(plate, dark, 0.15f, 4);
+        }
         return f;
+    }
+
+    private static uint Mix(uint a, uint b, float k)
+    {
+        uint C(int shift) => (uint)MathF.Round((a >> shift & 255) * (1 - k) + (b >> shift & 255) * k);
+        return C(16) << 16 | C(8) << 8 | C(0);
     }
 
     public static AnimSet Clips(BossTemplate t)

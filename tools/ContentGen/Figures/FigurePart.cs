@@ -62,6 +62,25 @@ public sealed class FigurePart
         return this;
     }
 
+    /// <summary>
+    /// Swaps about <paramref name="fraction"/> of the cells of colour <paramref name="from"/> for <paramref name="to"/>,
+    /// picked by a hash of the cell (the same every run): a hand-painted mottle on large surfaces.
+    /// </summary>
+    public FigurePart Speckle(byte from, byte to, float fraction, int seed)
+    {
+        for (int z = 0; z < Size.z; z++)
+            for (int y = 0; y < Size.y; y++)
+                for (int x = 0; x < Size.x; x++)
+                {
+                    int i = x + Size.x * (y + Size.y * z);
+                    if (cells[i] != from) continue;
+                    uint h = (uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791 ^ seed * 2654435761u);
+                    h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+                    if ((h & 0xFFFF) < fraction * 65536f) cells[i] = to;
+                }
+        return this;
+    }
+
     /// <summary>An upright cylinder (axis along y) centred at (cx, cz) with radius r.</summary>
     public FigurePart CylinderY(float cx, float cz, float r, int y0, int y1, byte c)
     {

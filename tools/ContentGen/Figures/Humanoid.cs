@@ -16,13 +16,17 @@ public static class Humanoid
     public const string Hips = "Hips", Torso = "Hips/Torso", Head = "Hips/Torso/Head", ArmL = "Hips/Torso/ArmL", ArmR = "Hips/Torso/ArmR",
         Gun = "Hips/Torso/ArmR/Gun", LegL = "Hips/LegL", LegR = "Hips/LegR";
 
+    private static uint Shade(uint rgb, float k) =>
+        ((uint)((rgb >> 16 & 255) * k) << 16) | ((uint)((rgb >> 8 & 255) * k) << 8) | (uint)((rgb & 255) * k);
+
     public static FigureModel Build(string name, Outfit o, string anim, string controller, bool magazine)
     {
         var f = new FigureModel(name, Cell, anim, controller);
         byte uni = f.Colour("uniform", o.Uniform), dark = f.Colour("uniform dark", o.UniformDark), helmet = f.Colour("helmet", o.Helmet),
             skin = f.Colour("skin", o.Skin), boots = f.Colour("boots", o.Boots), belt = f.Colour("belt", o.Belt), vest = f.Colour("vest", o.Vest),
             eye = f.Colour("eye", 0x1B1E24), mouth = f.Colour("mouth", 0x9A5A44), metal = f.Colour("metal", 0x3A3E45), metalLight = f.Colour("metal light", 0x5F656E),
-            wood = f.Colour("wood", 0x8A5A2E), buckle = f.Colour("buckle", 0xE0B040), hair = f.Colour("hair", 0x3B2A1C);
+            wood = f.Colour("wood", 0x8A5A2E), buckle = f.Colour("buckle", 0xE0B040), hair = f.Colour("hair", 0x3B2A1C),
+            rim = f.Colour("helmet rim", Shade(o.Helmet, 0.7f)), badge = f.Colour("badge", o.Uniform);
 
         var hips = f.Part("Hips", "", (0, 10.5f, -0.5f), (-4, 9, -2), (8, 3, 3));
         hips.Box(-4, 9, -2, 4, 12, 1, dark).Box(-4, 11, -2, 4, 12, 1, belt).Box(-1, 11, 0, 1, 12, 1, buckle);
@@ -39,8 +43,12 @@ public static class Humanoid
         head.Box(-1, 20, 2, 1, 21, 3, mouth);
         if (o.HelmetOn)
         {
-            head.Box(-4, 24, -4, 4, 26, 3, helmet).Box(-3, 26, -3, 3, 27, 2, helmet);
-            head.Box(-4, 22, -4, -3, 24, 1, helmet).Box(3, 22, -4, 4, 24, 1, helmet).Box(-3, 21, -4, 3, 24, -3, helmet);
+            // A round-topped helmet: a dome over the head, a rim all round at brow height, a chin strap.
+            head.Box(-4, 23, -4, 4, 26, 3, helmet).Box(-3, 26, -3, 3, 27, 2, helmet);
+            head.Box(-4, 25, -4, -3, 26, -3, 0).Box(3, 25, -4, 4, 26, -3, 0).Box(-4, 25, 2, -3, 26, 3, 0).Box(3, 25, 2, 4, 26, 3, 0);
+            head.Box(-4, 23, -4, 4, 24, 3, rim).Box(-4, 23, 3, 4, 24, 4, rim);
+            head.Box(-4, 20, -2, -3, 23, 0, rim).Box(3, 20, -2, 4, 23, 0, rim);
+            head.Box(-1, 24, 2, 1, 26, 3, badge);
         }
         else
         {

@@ -5,8 +5,8 @@ public static class SoldierFigures
 {
     public const string Anim = "Figures/soldier";
 
-    public static readonly Outfit Blue = new(0x3B6FD8, 0x28489A, 0x2F5A3A, 0xF0C08A, 0x2E241C, 0x5A4630, 0x7D8A55, HelmetOn: true, Backpack: true);
-    public static readonly Outfit Red = new(0xD0423A, 0x8E2A26, 0x34363B, 0xE8B482, 0x2B211A, 0x4A3A2A, 0x6A5A48, HelmetOn: true, Backpack: true);
+    public static readonly Outfit Blue = new(0x3B6FD8, 0x28489A, 0x557A3E, 0xF0C08A, 0x2E241C, 0x5A4630, 0x7D8A55, HelmetOn: true, Backpack: true);
+    public static readonly Outfit Red = new(0xD0423A, 0x8E2A26, 0x60646C, 0xE8B482, 0x2B211A, 0x4A3A2A, 0x6A5A48, HelmetOn: true, Backpack: true);
 
     public static FigureModel Ally() => Humanoid.Build("soldier_blue", Blue, Anim, "Soldier", magazine: false);
     public static FigureModel Enemy() => Humanoid.Build("soldier_red", Red, Anim, "Soldier", magazine: false);

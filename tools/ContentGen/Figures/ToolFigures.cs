@@ -108,14 +108,28 @@ public static class ToolFigures
         byte red = f.Colour("tnt red", 0xD8392B), band = f.Colour("tnt band", 0xF1E6C8), ink = f.Colour("tnt ink", 0x2A2A2A), top = f.Colour("tnt top", 0xB02A20);
         var t = f.Part("TNT", "Hand", (0, 2, 2), (-7, 2, -5), (14, 14, 14));
         t.Box(-7, 2, -5, 7, 16, 9, red).Paint(-7, 7, -5, 7, 11, 9, band).Box(-6, 16, -4, 6, 16, 8, top).Paint(-7, 15, -5, 7, 16, 9, top);
-        // "TNT" on the band of the face that looks along the view.
-        foreach (var (x0, w) in new[] { (-5, 3), (-1, 3), (3, 3) })
-        {
-            t.Paint(x0, 10, 8, x0 + w, 11, 9, ink);
-            t.Paint(x0 + 1, 7, 8, x0 + 2, 10, 9, ink);
-        }
-        t.Paint(-1, 7, 8, 0, 10, 9, ink).Paint(1, 7, 8, 2, 10, 9, ink);
+        // "TNT" on the band, on all four sides.
+        foreach (var (x0, letter) in new[] { (-6, 'T'), (-2, 'N'), (3, 'T') })
+            Letter(t, x0, letter, ink);
         return f;
+    }
+
+    /// <summary>Paints a letter four cells tall (T or N) on the block's band, on its front and back and mirrored round its sides.</summary>
+    private static void Letter(FigurePart t, int x0, char letter, byte ink)
+    {
+        int width = letter == 'N' ? 4 : 3;
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < width; col++)
+            {
+                // T: a bar on top and a stem; N: two posts and a diagonal from top left to bottom right.
+                bool on = letter == 'T' ? row == 3 || col == 1 : col == 0 || col == 3 || (col == 1 && row == 2) || (col == 2 && row == 1);
+                if (!on) continue;
+                int y = 7 + row;
+                t.Paint(x0 + col, y, 8, x0 + col + 1, y + 1, 9, ink);          // front
+                t.Paint(-x0 - col - 1, y, -5, -x0 - col, y + 1, -4, ink);     // back, read from behind
+                t.Paint(7 - 1, y, -x0 - col + 1, 7, y + 1, -x0 - col + 2, ink);  // right side
+                t.Paint(-7, y, x0 + col + 2, -6, y + 1, x0 + col + 3, ink);      // left side
+            }
     }
 
     /// <summary>The placement marker of the explosive block: a ring with four arrows, lying on the ground.</summary>
@@ -129,15 +143,16 @@ public static class ToolFigures
             {
                 float d = MathF.Sqrt((x + 0.5f) * (x + 0.5f) + (z + 0.5f) * (z + 0.5f));
                 if (d >= 8.5f && d < 11f) m[x, 0, z] = ring;
-                if (d < 2f) m[x, 0, z] = arrow;
+                if (d < 1.6f) m[x, 0, z] = ring;
             }
-        foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-            for (int i = 0; i < 4; i++)
-                for (int w = -3 + i; w <= 2 - i; w++)
-                {
-                    int along = 3 + i;
-                    m[dx * along + dz * w - (dx < 0 ? 1 : 0), 0, dz * along + dx * w - (dz < 0 ? 1 : 0)] = arrow;
-                }
+        // Four arrows pointing in at the spot, each a triangle from the ring to near the middle.
+        for (int z = -12; z < 12; z++)
+            for (int x = -12; x < 12; x++)
+            {
+                float cx = x + 0.5f, cz = z + 0.5f;
+                float along = MathF.Max(MathF.Abs(cx), MathF.Abs(cz)), across = MathF.Min(MathF.Abs(cx), MathF.Abs(cz));
+                if (along >= 3f && along <= 7.5f && across <= (along - 3f) * 0.55f + 0.5f) m[x, 0, z] = arrow;
+            }
         return f;
     }
 

@@ -12,7 +12,7 @@ namespace Crumble.Engine.PhysicsInternal;
 /// mesh and shapes, or takes them from a cached bake whose chunk in that cell holds the same triangles
 /// (<see cref="BakedChunkStore"/>). Chunks come in the order their cells first appear in the mesh, triangles
 /// inside a cell in the mesh's own order, so a region that did not change hashes the same after a re-mesh.
-/// The grouping runs in per-thread scratch arrays that stay allocated between bakes.
+/// The grouping runs in scratch arrays kept between bakes (a few sets, shared by whichever workers bake).
 /// </summary>
 internal static class ChunkBuilder
 {
@@ -30,7 +30,9 @@ internal static class ChunkBuilder
         public JTriangle[] sorted = Array.Empty<JTriangle>();
     }
 
-    [ThreadStatic] private static Scratch? threadScratch;
+    // Bakes run on pool threads that come and go; scratch kept per thread would be made again and again.
+    private static readonly System.Collections.Concurrent.ConcurrentBag<Scratch> spare = new();
+    private const int SpareScratch = 4;
 
     /// <summary>Chunks made fresh and chunks taken from cached bakes, over all bakes (counters for benchmarks).</summary>
     public static long ChunksBuilt, ChunksReused;
@@ -38,7 +40,15 @@ internal static class ChunkBuilder
     public static BakedMesh Build(int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)
     {
         int triCount = indices.Length / 3;
-        var s = triCount <= KeptScratchTriangles ? threadScratch ??= new Scratch() : new Scratch();
+        bool keep = triCount <= KeptScratchTriangles;
+        var s = keep && spare.TryTake(out var kept) ? kept : new Scratch();
+        try { return Build(s, id, version, vertices, indices, scale); }
+        finally { if (keep && spare.Count < SpareScratch) spare.Add(s); }
+    }
+
+    private static BakedMesh Build(Scratch s, int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)
+    {
+        int triCount = indices.Length / 3;
         var groups = s.groups;
         groups.Clear();
         Grow(ref s.groupOf, triCount);

@@ -214,6 +214,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    public void Prewarm()
+    {
+        if (stepping) return;
+        Flush();
+        DrainRetired(int.MaxValue);
+        World.DynamicTree.Update(Physics.multithreaded, Time.fixedDeltaTime);
+    }
+
     public static void SetThreadCount(int n)
     {
         JThreadPool.Instance.ChangeThreadCount(Math.Max(1, n));

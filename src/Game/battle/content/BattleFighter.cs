@@ -25,10 +25,10 @@ public static class BattleFighter
         cc.stepOffset = 0.3f;
 
         var human = new GameObject("HumanRoot", go.transform);
-        BattleFigures.View("Figure", human.transform, BattleFigures.Human(BattleFigures.HumanColor), Vector3.Zero);
-        var anim = human.AddComponent<Character_Animation>();
+        var humanBody = BattleFigures.Body(human.transform, BattleFigures.HumanFigure, null);
+        var anim = (humanBody ?? human).AddComponent<Character_Animation>();
         var paper = new GameObject("PaperRoot", go.transform);
-        BattleFigures.View("Figure", paper.transform, BattleFigures.Paper(BattleFigures.PaperColor), Vector3.Zero);
+        var paperBody = BattleFigures.Body(paper.transform, BattleFigures.PaperFigure, "Paper");
         var touch = paper.AddComponent<BoxCollider>();
         touch.isTrigger = true;
         touch.center = new Vector3(0, 0.9f, 0.1f);
@@ -65,13 +65,15 @@ public static class BattleFighter
         var hand = new GameObject("Hand", pivot.transform);
         hand.transform.localPosition = new Vector3(0.05f, -0.45f, 0.7f);
         character.weapons = new Weapon[BattleWeapons.All.Length];
-        for (int i = 0; i < BattleWeapons.All.Length; i++) character.weapons[i] = MakeWeapon(hand.transform, BattleWeapons.All[i]);
-        character.gravyWeapon = MakeWeapon(hand.transform, BattleWeapons.Gravity);
+        var gun = humanBody?.transform.Find("Hips/Torso/ArmR/Gun");
+        for (int i = 0; i < BattleWeapons.All.Length; i++) character.weapons[i] = MakeWeapon(hand.transform, BattleWeapons.All[i], gun);
+        character.gravyWeapon = MakeWeapon(hand.transform, BattleWeapons.Gravity, gun);
 
         var movement = go.AddComponent<Character_Movement>();
         movement.character = cc;
         movement.camera = battleCamera;
         movement.animation = anim;
+        movement.paperAnimator = paperBody?.GetComponent<Animator>();
         var steps = go.AddComponent<AudioSource>();
         steps.playOnAwake = false;
         steps.loop = true;
@@ -86,13 +88,16 @@ public static class BattleFighter
         return character;
     }
 
-    private static Weapon MakeWeapon(Transform hand, BattleWeapons.Entry e)
+    /// <summary>
+    /// A weapon of the list: the figure's gun (<paramref name="gun"/>) is what is seen; the weapon object under
+    /// the camera pivot carries the muzzle, so shots leave along the view.
+    /// </summary>
+    private static Weapon MakeWeapon(Transform hand, BattleWeapons.Entry e, Transform? gun)
     {
         var go = new GameObject("Weapon_" + e.id, hand);
         go.SetActive(false);
-        BattleFigures.View("Model", go.transform, BattleFigures.Gun(e.length, Palette.Hex(e.band)), Vector3.Zero, shadows: false);
         var muzzle = new GameObject("Muzzle", go.transform);
-        muzzle.transform.localPosition = new Vector3(0, 0.02f, 0.35f + e.length);
+        muzzle.transform.localPosition = new Vector3(0, 0.02f, 0.9f);
         var w = go.AddComponent<Weapon>();
         w.id = e.id;
         w.type = e.type;
@@ -105,7 +110,7 @@ public static class BattleFighter
         w.maxDistance = e.range;
         w.bullet = e.rocket ? BattleTemplates.Rocket : BattleTemplates.PlayerBullet;
         w.muzzle = muzzle.transform;
-        w.controller = "Fighter_" + e.name;
+        w.controller = e.controller;
         var shot = go.AddComponent<AudioSource>();
         shot.playOnAwake = false;
         shot.clip = AudioClip.Load(e.rocket ? "Sounds/7火箭筒发射" : e.type == WEAPON_TYPE.GRAVY ? "Sounds/13激光射击" : "Sounds/6步枪射击");
@@ -116,8 +121,13 @@ public static class BattleFighter
             rel.playOnAwake = false;
             rel.clip = AudioClip.Load("Sounds/4切换武器");
             w.reloadAudio = rel;
-            w.magazine = BattleFigures.View("Magazine", go.transform, BattleFigures.Puff(Palette.Hex(0x2B2F3A)), new Vector3(0, -0.15f, 0.1f), shadows: false);
-            w.magazine.transform.localScale = new Vector3(0.25f);
+            w.magazine = gun?.Find("Magazine")?.gameObject;
+            if (gun != null)
+            {
+                var own = gun.gameObject.GetComponent<Animator>() ?? gun.gameObject.AddComponent<Animator>();
+                own.runtimeAnimatorController = AnimationLibrary.FromResource(Character_Animation.Library).Controller("WeaponReload");
+                w.ownAnimator = own;
+            }
         }
         return w;
     }

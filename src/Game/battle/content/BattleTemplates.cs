@@ -59,14 +59,10 @@ public static class BattleTemplates
         agent.angularSpeed = 360f;
         agent.acceleration = 12f;
         agent.radius = 0.4f;
-        var body = new GameObject("Body", go.transform);
-        body.AddComponent<BotFigure>();
-        var look = team == 0 ? BattleFigures.Human(BattleFigures.HumanColor) : BattleFigures.Paper(BattleFigures.PaperColor);
-        BattleFigures.View("Figure", body.transform, look, Vector3.Zero);
+        BattleFigures.Body(go.transform, team == 0 ? BattleFigures.HumanFigure : BattleFigures.PaperFigure, team == 0 ? "FighterBot" : "PaperBot");
         var item = go.AddComponent<BattleItem>();
         if (team == 0)
         {
-            BattleFigures.View("Gun", body.transform, BattleFigures.Gun(0.5f, Palette.Hex(0x3FC56B)), new Vector3(0.42f, 1.05f, 0.25f));
             var muzzle = new GameObject("Muzzle", go.transform);
             muzzle.transform.localPosition = new Vector3(0.2f, 1.1f, 0.6f);
             item.muzzle = muzzle.transform;

@@ -71,6 +71,7 @@ public sealed partial class WeaponGravity : Weapon
     private void SendState()
     {
         // While the tutorial drives the gun the display is left alone.
+        if (GuideMgr.Guided || GuideMgr.MoveDisabled) return;
         GameMsg.Instance.Send(Msg.UPDATE_GRAVITYMOVE, stateParam);
     }
 

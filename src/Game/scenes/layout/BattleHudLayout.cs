@@ -29,6 +29,7 @@ internal static class BattleHudLayout
 
         Clock(canvas, hud);
         Ranking(canvas, rank);
+        KillFeed(canvas);
 
         var aim = Widgets.Title("Aim", canvas, "+", 56, Palette.Hex(0xFFFFFF, 0.9f));
         aim.rectTransform.Place(Widgets.Center, Vector2.Zero, new Vector2(80, 80));
@@ -100,6 +101,26 @@ internal static class BattleHudLayout
             rank.infos[i] = new BattleRank_Info { text_Name = name, text_Num = num };
         }
         rank.colors = RankColors;
+    }
+
+    private static void KillFeed(Canvas canvas)
+    {
+        const int rows = 5;
+        var area = UIBuilder.CreateRect("KillFeed", canvas);
+        area.Place(Widgets.TopLeft, new Vector2(24, 110), new Vector2(420, rows * 40));
+        var feed = area.gameObject.AddComponent<BattleKillFeed>();
+        feed.teamColors = new[] { Palette.Hex(0x9BD1FF), Palette.Hex(0xFF9B9B) };
+        feed.lines = new Text[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            var back = Widgets.Panel("Line" + i, area, Widgets.TopLeft, new Vector2(0, i * 40), new Vector2(420, 34), Glass, 14);
+            back.raycastTarget = false;
+            var t = Widgets.Title("Text", back, "", 22);
+            t.rectTransform.Stretch(12, 0, 8, 0);
+            t.alignment = TextAnchor.MiddleLeft;
+            feed.lines[i] = t;
+            back.gameObject.SetActive(false);
+        }
     }
 
     private static void Controls(Canvas canvas, BattleCanvas hud, BattleLookJoystick look, bool paperTeam)

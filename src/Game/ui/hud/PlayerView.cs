@@ -130,7 +130,11 @@ public sealed class PlayerView : ViewBase
 
     public void OnClick_GravityBtn() => P?.SwitchWeapon(WeaponType.Gravity);
 
-    public void OnClick_WeaponBtn() => P?.SwitchWeapon(WeaponType.Weapon);
+    public void OnClick_WeaponBtn()
+    {
+        P?.SwitchWeapon(WeaponType.Weapon);
+        GuideMgr.Step();
+    }
 
     public void OnClick_PropBtn() => P?.SwitchWeapon(WeaponType.Prop);
 
@@ -138,6 +142,7 @@ public sealed class PlayerView : ViewBase
     {
         UISound.Click();
         GameMgr.Game_Paused(View.BoxView);
+        GuideMgr.Step();
     }
 
     public void OnClick_EraseBtn()

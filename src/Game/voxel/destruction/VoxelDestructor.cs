@@ -1,11 +1,14 @@
+using System;
 using Crumble.Engine;
 using Crumblecore.Data;
 
 namespace Crumblecore.Jobs.Destruction;
 
 /// <summary>
-/// Runs the shape test of a request over every cell of the grid, in index order on one worker, so the one
-/// shared output list comes out sorted without any locking.
+/// Runs the shape test of a request over the cells of the grid, in index order on one worker, so the one
+/// shared output list comes out sorted without any locking. Only the z slices the shape's box reaches are
+/// visited (a contiguous run of indices): no cell outside them can pass the test, so the list is the same as
+/// over the whole grid, and a small shot into a big building tests a few slices instead of every cell.
 /// </summary>
 public sealed class VoxelDestructor : VoxelJob, IDestructor
 {
@@ -15,10 +18,13 @@ public sealed class VoxelDestructor : VoxelJob, IDestructor
     public JobHandle handle;
     public int length;
     public NativeList<int> outputIndex;
+    private readonly int lz, lxy;
 
     public VoxelDestructor(VoxelData data)
     {
         length = (int)data.length.Volume;
+        lz = data.length.z;
+        lxy = data.length.x * data.length.y;
         outputIndex = new NativeList<int>(256);
         var il = (data.length.x, data.length.y);
         sphereJob = new SphereDestructorJob { outputIndex = outputIndex, indexLength = il };
@@ -36,20 +42,30 @@ public sealed class VoxelDestructor : VoxelJob, IDestructor
             case DestructionType.Cube:
                 cubeJob.cubeHalfExtend = data.range;
                 cubeJob.targetPoint = data.start;
-                handle = cubeJob.Schedule(length);
+                handle = Slices(cubeJob, data.start.Z - data.range, data.start.Z + data.range);
                 break;
             case DestructionType.Line:
                 lineJob.radiusSqr = data.range * data.range;
                 lineJob.startPoint = data.start;
                 lineJob.endPoint = data.end;
-                handle = lineJob.Schedule(length);
+                handle = Slices(lineJob, MathF.Min(data.start.Z, data.end.Z) - data.range, MathF.Max(data.start.Z, data.end.Z) + data.range);
                 break;
             default:
                 sphereJob.getRadiusSqr = data.range * data.range;
                 sphereJob.targetPoint = data.start;
-                handle = sphereJob.Schedule(length);
+                handle = Slices(sphereJob, data.start.Z - data.range, data.start.Z + data.range);
                 break;
         }
+    }
+
+    // The slices from zMin to zMax (one more on each side against rounding); the whole grid when the bounds are
+    // not numbers.
+    private JobHandle Slices<T>(T job, float zMin, float zMax) where T : struct, IJobFor
+    {
+        if (float.IsNaN(zMin) || float.IsNaN(zMax)) return job.Schedule(length);
+        long first = (long)Math.Clamp(MathF.Floor(zMin) - 1, 0, lz), last = (long)Math.Clamp(MathF.Ceiling(zMax) + 2, 0, lz);
+        if (last <= first) return default;
+        return job.ScheduleRange((int)(first * lxy), (int)Math.Min(length, last * lxy));
     }
 
     public NativeList<int> GetData()

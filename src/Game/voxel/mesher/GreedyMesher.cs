@@ -66,6 +66,24 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         greedyJob.inputVoxels = inputVoxels;
         greedyJob.inputPalette = data.palette;
         greedyJobHandle = greedyJob.ScheduleOnLane(lane);
+        // The buffer job follows the sweep on the same lane at once: by the time the sweep reports finished the
+        // mesh buffers are (nearly always) filled too, so the voxel object can take the mesh in the frame it
+        // starts the buffer step instead of one frame later. Its mesh block is handed over by StartBuildMesh.
+        meshJob.dataArray?.Dispose();
+        meshJob.dataArray = new WritableMeshData();
+        meshJobHandle = new BuffersAfterSweep { job = meshJob, vertices = vertices }.ScheduleOnLane(lane);
+        chained = true;
+    }
+
+    // Set from Prepare until the chained buffer job's block is taken by StartBuildMesh or CreateMeshInstantly.
+    private bool chained;
+
+    /// <summary>The buffer job run straight after the sweep; it does nothing when the sweep found no faces.</summary>
+    private struct BuffersAfterSweep : IJob
+    {
+        public MeshJob job;
+        public NativeList<Vector3> vertices;
+        public void Execute() { if (vertices.Length > 0) job.Execute(); }
     }
 
     public bool IsGreedyJobFinished() => greedyJobHandle.IsCompleted;
@@ -74,6 +92,13 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     {
         if (dataDisposed) return;
         greedyJobHandle.Complete();
+        if (chained)
+        {
+            // Already running (or done) behind the sweep; with no faces its block is not needed.
+            chained = false;
+            if (vertices.Length == 0) { meshJobHandle.Complete(); meshJob.dataArray?.Dispose(); meshJob.dataArray = null; }
+            return;
+        }
         if (vertices.Length == 0) return;
         meshJob.dataArray = new WritableMeshData();
         meshJobHandle = meshJob.ScheduleOnLane(lane);
@@ -83,8 +108,15 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
 
     protected override Mesh GetMeshFromJob()
     {
-        if (dataDisposed || vertices.Length == 0) return new Mesh();
+        if (dataDisposed) return new Mesh();
         meshJobHandle.Complete();
+        chained = false;
+        if (vertices.Length == 0)
+        {
+            meshJob.dataArray?.Dispose();
+            meshJob.dataArray = null;
+            return new Mesh();
+        }
         var data = meshJob.dataArray;
         meshJob.dataArray = null;
         // StartBuildMesh was skipped: build the buffers here rather than hand out an empty mesh for a full grid.
@@ -95,8 +127,16 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public Mesh CreateMeshInstantly()
     {
         greedyJobHandle.Complete();
-        if (dataDisposed || vertices.Length == 0) return new Mesh();
         meshJobHandle.Complete();
+        if (chained)
+        {
+            chained = false;
+            var block = meshJob.dataArray;
+            meshJob.dataArray = null;
+            if (dataDisposed || vertices.Length == 0 || block == null) { block?.Dispose(); return new Mesh(); }
+            return Finish(block);
+        }
+        if (dataDisposed || vertices.Length == 0) return new Mesh();
         var job = meshJob;
         job.dataArray = new WritableMeshData();
         job.Run();
