@@ -22,6 +22,7 @@ internal static class PlayBench
         string? inputPath = Option(args, "--input");
         int frames = int.TryParse(Option(args, "--frames"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : PlayScript.Frames;
         bool paced = Array.IndexOf(args, "--unpaced") < 0;
+        bool trace = Array.IndexOf(args, "--trace") >= 0;
 
         InputScript script;
         try { script = inputPath != null ? InputScript.Load(inputPath) : InputScript.Parse(PlayScript.Text(), "play"); }
@@ -32,6 +33,12 @@ internal static class PlayBench
         }
 
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
+        // A returning player's settings, in a folder of the bench's own: the first-visit tutorial would hold the
+        // mouse, and the player's real settings are not the bench's to change.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Prefs.DirEnvironmentVariable)))
+            Environment.SetEnvironmentVariable(Prefs.DirEnvironmentVariable, Directory.CreateTempSubdirectory("crumble-bench-").FullName);
+        Prefs.Reload();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0);
         // The same world as a headless run, but jobs run beside the frames as they do in the window.
         using var host = new HeadlessHost(HeadlessRun.FrameTime, HeadlessRun.DefaultSeed);
         host.ScriptedInput.ScreenSize = new System.Numerics.Vector2(InputScript.Width, InputScript.Height);
@@ -50,6 +57,7 @@ internal static class PlayBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (trace && i % 60 == 59) Trace(i + 1);
             if (!paced) continue;
             next += period;
             long wait = next - Stopwatch.GetTimestamp();
@@ -64,6 +72,16 @@ internal static class PlayBench
         Console.WriteLine(FormattableString.Invariant(
             $"play:city main_thread_us median={P(0.5):0} p99={P(0.99):0} max={times[^1]:0} frames={frames} gc_gen2={gen2} score={GameMgr.DestroyScore}"));
         return 0;
+    }
+
+    // Once a second: where the player is and what it holds, to see what the script does in the level.
+    private static void Trace(int frame)
+    {
+        var p = Player.Instance;
+        string who = Crumble.Engine.Component.Alive(p)
+            ? FormattableString.Invariant($"at=({p!.transform.position.X:0.0},{p.transform.position.Y:0.0},{p.transform.position.Z:0.0}) tool={p.currWeapon?.id} ammo={p.currWeapon?.ammo}")
+            : "no player";
+        Console.WriteLine(FormattableString.Invariant($"t={frame / 60}s {who} captured={Crumble.Engine.Input.cursorCaptured} state={GameMgr.state} score={GameMgr.DestroyScore} voxels={HeadlessReport.SolidVoxels()}"));
     }
 
     private static string? Option(string[] args, string name)

@@ -13,7 +13,7 @@ internal static class PlayScript
     public const int Frames = 60 * 60;
 
     // Tool bar slots (number keys): the order of the player's tools.
-    private const string Hammer = "Alpha2", Ak = "Alpha3", Stinger = "Alpha4", Bomb = "Alpha9";
+    private const string Hammer = "Alpha1", Ak = "Alpha2", Stinger = "Alpha3", Bomb = "Alpha5";
 
     public static string Text()
     {
@@ -21,36 +21,35 @@ internal static class PlayScript
         void At(int frame, string what) => s.Append("at ").Append(frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
 
         At(20, "click 640 360");                      // into the view: the cursor is captured
-        // Walk a few seconds with a look around, a strafe and two jumps, then a short jet.
-        At(40, "key down W");
-        for (int f = 60; f < 540; f += 6) At(f, $"mouse move {(f < 300 ? 6 : -6)} {(f % 60 < 30 ? 1 : -1)}");
-        At(200, "key down A"); At(260, "key up A");
-        At(320, "key tap Space"); At(400, "key tap Space");
-        At(440, "key down LeftShift"); At(500, "key up LeftShift");
-        At(560, "key up W");
+        // Turn toward the buildings right of the street and walk up to them, with a jump and a short jet.
+        for (int f = 40; f < 60; f++) At(f, "mouse move 10 2");
+        At(70, "key down W");
+        At(80, "key tap Space");
+        At(84, "key down LeftShift"); At(100, "key up LeftShift");
+        At(104, "key up W");
+        At(110, "key down D"); At(126, "key up D");
 
-        // The Ak: held fire, sweeping across the buildings ahead.
-        At(600, "key tap " + Ak);
-        At(620, "mouse down left");
-        for (int f = 630; f < 1200; f += 10) At(f, $"mouse move {((f / 150) % 2 == 0 ? 8 : -8)} 0");
-        At(1200, "mouse up left");
+        // The Ak: held fire, sweeping across the wall ahead.
+        At(200, "key tap " + Ak);
+        At(220, "mouse down left");
+        for (int f = 230; f < 800; f += 10) At(f, $"mouse move {((f / 120) % 2 == 0 ? 6 : -6)} {((f / 240) % 2 == 0 ? 1 : -1)}");
+        At(800, "mouse up left");
 
-        // The Stinger: a rocket every second.
-        At(1240, "key tap " + Stinger);
-        for (int f = 1270; f < 1800; f += 60) { At(f, "mouse down left"); At(f + 6, "mouse up left"); At(f + 30, "mouse move 20 0"); }
+        // The Stinger: a rocket a second.
+        At(840, "key tap " + Stinger);
+        for (int f = 870; f < 1500; f += 60) { At(f, "mouse down left"); At(f + 6, "mouse up left"); At(f + 30, $"mouse move {((f / 60) % 2 == 0 ? 25 : -25)} 0"); }
 
-        // Bombs thrown around the street.
-        At(1840, "key tap " + Bomb);
-        for (int f = 1860; f < 2400; f += 40) { At(f, "mouse down left"); At(f + 4, "mouse up left"); At(f + 20, "mouse move -15 2"); }
+        // Bombs thrown at the building.
+        At(1540, "key tap " + Bomb);
+        for (int f = 1560; f < 2200; f += 40) { At(f, "mouse down left"); At(f + 4, "mouse up left"); At(f + 20, $"mouse move {((f / 40) % 2 == 0 ? 12 : -12)} 0"); }
 
-        // Walk to the nearest wall and hammer it.
-        At(2440, "key tap " + Hammer);
-        At(2450, "key down W");
-        At(2700, "key up W");
-        At(2710, "mouse down left");
-        for (int f = 2720; f < Frames - 100; f += 30) At(f, $"mouse move {((f / 90) % 2 == 0 ? 5 : -5)} 0");
+        // Walk into the wall and hammer it.
+        At(2240, "key tap " + Hammer);
+        At(2250, "key down W");
+        At(2490, "key up W");
+        At(2500, "mouse down left");
+        for (int f = 2510; f < Frames - 100; f += 30) At(f, $"mouse move {((f / 90) % 2 == 0 ? 5 : -5)} 0");
         At(Frames - 100, "mouse up left");
-        At(Frames - 90, "wheel 1");
         return s.ToString();
     }
 }

@@ -31,7 +31,8 @@ internal sealed class SoakArena : Behaviour
 
     /// <summary>Whether shots are fired (off while the soak lets the scene come to rest for a reading).</summary>
     public bool firing = true;
-    public long shots, replaced;
+    /// <summary>Over the whole run, every arena counted.</summary>
+    public static long Shots, Replaced;
 
     public static SoakArena? Current { get; private set; }
 
@@ -67,14 +68,14 @@ internal sealed class SoakArena : Behaviour
             {
                 GameObject.Destroy(b.gameObject);
                 buildings[i] = null;
-                replaced++;
+                Replaced++;
                 continue;
             }
             if (!b.destructionActive && !b.fragmenterActive && b.isValidObject)
             {
                 var cell = new Vector3(rng.Next(0, Size.x), rng.Next(1, Size.y), rng.Next(2) == 0 ? 0 : Size.z - 1);
                 var world = b.targetFilter!.transform.TransformPoint(cell * b.GetSingleVoxelSize());
-                if (b.AddDestruction_Sphere(world, 2f + (float)rng.NextDouble() * 2.5f, null)) shots++;
+                if (b.AddDestruction_Sphere(world, 2f + (float)rng.NextDouble() * 2.5f, null)) Shots++;
             }
         }
         if (Time.time >= nextSweep) SweepPieces(PieceLife);

@@ -21,7 +21,7 @@ internal static class SoakBench
     private const float ArenaSeconds = 20f, LevelSeconds = 5f;
     private static readonly string[] Levels = { "City", "Burst", "Battle", "DestructionLab", "Showcase", "VoxelLab", "PhysicsLab", "Main" };
 
-    private readonly record struct Reading(double RssMb, double HeapMb, LiveCounts Live);
+    private readonly record struct Reading(double RssMb, double HeapMb, double CommittedMb, LiveCounts Live);
 
     [Bench("soak", "sustained destruction for N minutes (--switch-scenes: levels loaded and left in between); memory and live counters a minute")]
     public static int Run(string[] args)
@@ -51,6 +51,19 @@ internal static class SoakBench
         SceneManager.Register(SoakArena.SceneName, SoakArena.Build);
         host.LoadScene(SoakArena.SceneName);
 
+        if (switching)
+        {
+            // Each level once before the clock starts: what a first visit sets up for the whole run (the model
+            // cache, the managers that outlive scenes) belongs to the first reading, not to the growth after it.
+            foreach (var name in Levels)
+            {
+                host.LoadScene(name);
+                for (int i = 0; i < 120; i++) host.Step();
+                host.LoadScene(SoakArena.SceneName);
+                for (int i = 0; i < 60; i++) host.Step();
+            }
+        }
+
         var readings = new List<Reading>();
         var clock = Stopwatch.StartNew();
         double next = 0, total = minutes * 60, interval = Math.Min(60, total);
@@ -67,7 +80,7 @@ internal static class SoakBench
                 readings.Add(r);
                 arenaSince = Time.time;
                 Console.WriteLine(FormattableString.Invariant(
-                    $"soak: minute={readings.Count * interval / 60:0.##} frames={frames} shots={SoakArena.Current?.shots ?? 0} replaced={SoakArena.Current?.replaced ?? 0} switches={switches} rss_mb={r.RssMb:F0} heap_after_gc_mb={r.HeapMb:F1} {r.Live} errors={errors}"));
+                    $"soak: minute={readings.Count * interval / 60:0.##} frames={frames} shots={SoakArena.Shots} replaced={SoakArena.Replaced} switches={switches} rss_mb={r.RssMb:F0} gc_committed_mb={r.CommittedMb:F0} heap_after_gc_mb={r.HeapMb:F1} {r.Live} errors={errors}"));
                 next = clock.Elapsed.TotalMilliseconds;
                 continue;
             }
@@ -106,8 +119,11 @@ internal static class SoakBench
             arena.RaiseAll();
             arena.SweepPieces(0);
         }
-        // Debris lives up to three seconds; then wait for the fresh buildings' meshes, bakes and isolation.
+        // Debris lives up to three seconds; pieces that were still falling may have cut off more pieces in the
+        // meantime. Then wait for the fresh buildings' meshes, bakes and isolation.
         for (int i = 0; i < 240; i++) { host.Step(); frames++; Thread.Sleep(1); }
+        arena?.SweepPieces(0);
+        for (int i = 0; i < 60; i++) { host.Step(); frames++; Thread.Sleep(1); }
         for (int i = 0; i < 1200 && arena != null && !arena.Quiet(); i++) { host.Step(); frames++; Thread.Sleep(2); }
         for (int i = 0; i < 5; i++) { host.Step(); frames++; }
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
@@ -115,9 +131,11 @@ internal static class SoakBench
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
         var live = LiveCounters.Read();
         double heap = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        // What the collector keeps from the system, in use or not: the part of the resident size it explains.
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
         using var self = Process.GetCurrentProcess();
         double rss = self.WorkingSet64 / (1024.0 * 1024.0);
         if (arena != null) arena.firing = true;
-        return new Reading(rss, heap, live);
+        return new Reading(rss, heap, committed, live);
     }
 }

@@ -46,6 +46,17 @@ public static class Program
 
         if (options.Headless) return HeadlessCommand.Run(options);
 
+        // The picture is taken after the last frame: a place it can never be written must stop the run now.
+        if (options.Screenshot != null)
+        {
+            if (!ScreenshotFiles.CanWrite(options.Screenshot, out var full, out var why))
+            {
+                Console.Error.WriteLine($"--screenshot: cannot write {options.Screenshot}: {why}");
+                return 2;
+            }
+            options.Screenshot = full;
+        }
+
         // Without a display server the window library would crash the process: say so and stop cleanly.
         if (!DisplayCheck.HasDisplay())
         {

@@ -12,14 +12,17 @@ namespace Crumble.Desktop;
 
 /// <summary>
 /// Runs the engine loop in a native window: real frame times into <see cref="EngineLoop.Frame"/>, the 3D view
-/// and the UI drawn in its render stage. F11 toggles full screen, F12 saves a screenshot, F3 shows the frame
-/// statistics.
+/// and the UI drawn in its render stage. F11 toggles full screen, F12 saves a screenshot in the user data folder's
+/// screenshots/, F3 shows the frame statistics.
 /// </summary>
 public sealed class DesktopHost
 {
     private readonly DesktopSettings settings;
 
     public DesktopHost(DesktopSettings settings) { this.settings = settings; }
+
+    // The window's size as opened (the requested one, reduced to fit the monitor when it did not).
+    private int width, height;
 
     /// <summary>Raised after the world is reset and the window is open, before the first scene loads.</summary>
     public static event Action<DesktopHost>? Started;
@@ -32,14 +35,28 @@ public sealed class DesktopHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        _ = Assets.Root; // found (and made absolute) before the working folder changes below
+        // raylib takes the working folder as the place for its own F12 pictures when the window opens.
+        using var shotTrap = new RaylibShotTrap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        // A window larger than the screen is never made at that size: it would be mostly off screen and slow
+        // to draw (a 16384² frame crawls). The screen is asked first where the system allows, the monitor after.
+        var (screenW, screenH) = DisplayCheck.ScreenSize();
+        (width, height) = WindowFit.Fit(settings.Width, settings.Height, screenW, screenH);
+        Raylib.InitWindow(width, height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("the window could not be opened");
             return 1;
         }
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
+        var fitted = WindowFit.Fit(width, height, monitorW, monitorH);
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.width, fitted.height);
+        (width, height) = fitted;
+        if ((width, height) != (settings.Width, settings.Height))
+            Console.WriteLine($"window: {settings.Width}x{settings.Height} does not fit the monitor ({(monitorW > 0 ? monitorW : screenW)}x{(monitorH > 0 ? monitorH : screenH)}); opened at {width}x{height}");
         Raylib.SetWindowMinSize(640, 360);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -79,7 +96,9 @@ public sealed class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
                 bool lastFrame = settings.Frames > 0 && frame >= settings.Frames;
-                string? shot = lastFrame ? settings.Screenshot : Raylib.IsKeyPressed(KeyboardKey.F12) ? AutoShotName() : null;
+                bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (f12) shotTrap.Sweep();
+                string? shot = lastFrame ? settings.Screenshot : f12 ? ScreenshotFiles.NextAutoShot(DateTime.Now) : null;
                 audio.Update();
                 EngineLoop.Frame(dt, () =>
                 {
@@ -117,6 +136,7 @@ public sealed class DesktopHost
             EventSystem.TrackMouseHover = false;
             Runtime.Reset();
             Raylib.CloseWindow();
+            shotTrap.Sweep();
         }
         return ScreenshotOutcome(settings, exit, shotWritten);
     }
@@ -171,12 +191,9 @@ public sealed class DesktopHost
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(settings.Width, settings.Height);
+            Raylib.SetWindowSize(width, height);
         }
     }
-
-    private static string AutoShotName() =>
-        Path.Combine(Environment.CurrentDirectory, $"crumble-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     private static bool SaveScreenshot(string path)
     {

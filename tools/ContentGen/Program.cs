@@ -4,11 +4,16 @@ using System.Linq;
 
 namespace Crumble.ContentGen;
 
-/// <summary>Writes the game's generated assets (models, sounds, pictures) under assets/. `ContentGen [assets-folder] [generator…]`.</summary>
+/// <summary>Writes the game's generated assets (models, sounds, pictures) under assets/. `ContentGen [assets-folder] [generator…]`; `ContentGen fuzz-seeds FOLDER` writes the fuzzers' seed corpus.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "fuzz-seeds")
+        {
+            Fuzz.FuzzSeeds.Write(args[1]);
+            return 0;
+        }
         var root = args.Length > 0 ? args[0] : FindAssets();
         var only = args.Skip(1).ToHashSet();
         foreach (var g in AllGenerators())

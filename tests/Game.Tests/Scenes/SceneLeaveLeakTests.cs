@@ -35,9 +35,15 @@ public class SceneLeaveLeakTests
             Visit(host, scene);
             after.Add(Settled(host));
         }
-        Assert.True(after.All(c => c == baseline),
+        // Never above the first visit's figures. (Other cases' leftovers may still be collected while this one
+        // runs, which can only lower the process-wide counts; what this scene leaves behind raises them.)
+        Assert.True(after.All(c => AtMost(c, baseline)),
             $"{scene}: after the first visit {baseline}; after each later one:\n" + string.Join("\n", after));
     }
+
+    private static bool AtMost(LiveCounts a, LiveCounts b) =>
+        a.Meshes <= b.Meshes && a.BakedMeshes <= b.BakedMeshes && a.PhysicsBodies <= b.PhysicsBodies
+        && a.PooledObjects <= b.PooledObjects && a.SceneObjects <= b.SceneObjects && a.NativeBuffers <= b.NativeBuffers;
 
     private static void Visit(HeadlessHost host, string scene)
     {

@@ -22,25 +22,33 @@ public class SoundMgrTests
         Assert.Same(s, SoundMgr.Instance);
     }
 
-    // Explosions play their sound only while OncePlayed is false, and set it when they do.
-    private static bool Explode()
-    {
-        if (SoundMgr.OncePlayed) return false;
-        SoundMgr.OncePlayed = true;
-        SoundMgr.Instance.PlayOneShot(Sounds.Explosion);
-        return true;
-    }
-
-    [Fact]
-    public void PlayOnceSoundsStartAtMostOncePerHalfSecond()
+    // Real explosions (the users of the play-once rule), heard through the recording back end: a crowd of
+    // play-once blasts sounds at most once per half second of real time; ordinary ones sound every time.
+    [Theory]
+    [InlineData(true, new[] { 0f, 0.3f, 0.6f }, 2)]
+    [InlineData(true, new[] { 0f, 0.2f, 0.4f, 0.55f, 0.7f, 0.9f, 1.1f }, 3)]
+    [InlineData(false, new[] { 0f, 0.1f, 0.2f }, 3)]
+    public void PlayOnceSoundsStartAtMostOncePerHalfSecond(bool once, float[] at, int heard)
     {
         using var w = new TestWorld(0.05f);
-        Assert.True(Explode());
-        w.Host.RunSeconds(0.3f);
-        Assert.False(Explode());
-        w.Host.RunSeconds(0.3f);    // 0.6 s after the first
-        Assert.True(Explode());
-        Assert.Equal(2, w.Played(Sounds.Explosion));
+        var path = Sounds.All.First(k => k.Key == Sounds.Explosion).Path;
+        var blast = new GameObject("Blast");
+        var source = blast.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = AudioClip.Load(path);
+        Assert.NotNull(source.clip);
+        var item = blast.AddComponent<ExplosionItem>();
+        item.audioSource = source;
+        item.duration = 100f;
+
+        float now = 0;
+        foreach (var t in at)
+        {
+            w.Host.RunSeconds(t - now);
+            now = t;
+            item.Init(once);
+        }
+        Assert.Equal(heard, AudioSystem.Recorder.Events.Count(e => e.Kind == AudioEventKind.Play && e.Clip == path));
     }
 
     [Fact]

@@ -191,6 +191,19 @@ public class GameMsgTests
         Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
+    // Every constant with the exact text stored data and listeners rely on (PORTAL_End's mixed case included).
+    private static readonly (string constant, string key)[] Keys =
+    {
+        ("GAME_RESET", "Game_Reset"), ("GAME_PAUSED", "Game_Paused"), ("GAME_MESSAGE", "Game_Message"),
+        ("GAME_LOADED", "Game_Loaded"), ("GAME_HOLDER", "Game_Holder"), ("UPDATE_GAMEINFO", "Update_GameInfo"),
+        ("UPDATE_HEALTHINFO", "Update_HealthInfo"), ("UPDATE_WEAPONINFO", "Update_WeaponInfo"), ("UPDATE_AMMOINFO", "Update_AmmoInfo"),
+        ("UPDATE_DESTROYINFO", "Update_DestroyInfo"), ("UPDATE_SANDBOXSELECT", "Update_SandboxSelect"), ("UPDATE_GRAVITYMOVE", "Update_GravityMove"),
+        ("UPDATE_GETVEHICLE", "Update_GetVehicle"), ("UPDATE_TNTEXPLOSION", "Update_TNTExplosion"), ("SANDBOX_PLACEITEM", "Sandbox_PlaceItem"),
+        ("SANDBOX_FIGHTSTATE", "Sandbox_FightState"), ("SANDBOX_CLEARITEM", "Sandbox_ClearItem"), ("SANDBOX_TNTEXPLOSION", "Sandbox_TNTExplosion"),
+        ("BURST_BOSSCREATE", "Burst_BossCreate"), ("BURST_BOSSDESTROY", "Burst_BossDestroy"), ("PORTAL_START", "Portal_Start"),
+        ("PORTAL_End", "Portal_End"), ("GUIDE_NEXTSTEP", "Guide_NextStep"), ("GUIDE_COMPLETED", "Guide_Completed"),
+    };
+
     [Fact]
     public void AllTwentyFourKeysAreDistinct()
     {
@@ -198,5 +211,13 @@ public class GameMsgTests
         Assert.Equal(24, keys.Length);
         Assert.Equal(24, keys.Distinct().Count());
         Assert.Equal("Portal_End", Msg.PORTAL_End);
+    }
+
+    [Fact]
+    public void EveryKeyHasExactlyItsGivenText()
+    {
+        var actual = typeof(Msg).GetFields().Select(f => (f.Name, (string)f.GetRawConstantValue()!)).ToArray();
+        // Same constants, in the same order, each with its own text: a renamed, retyped or swapped key fails here.
+        Assert.Equal(Keys, actual);
     }
 }

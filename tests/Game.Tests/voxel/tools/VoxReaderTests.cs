@@ -135,19 +135,15 @@ public class VoxReaderTests
         var m = new VoxWriterModel(4, 4, 4);
         for (int i = 0; i < 4; i++) m.Set(i, i, i, 1 + i);
         var good = VoxWriter.Write(new[] { m, m }, new[] { ((byte)1, (byte)2, (byte)3, (byte)4) });
-        for (int n = 0; n < good.Length; n++) Expect(good.AsSpan(0, n).ToArray());
+        // A cut file is always refused: the MAIN chunk says how long the file is.
+        for (int n = 0; n < good.Length; n++)
+            Assert.NotNull(VoxMutations.Outcome(good.AsSpan(0, n).ToArray()));
         var rng = new Random(5);
         for (int t = 0; t < 3000; t++)
         {
             var b = (byte[])good.Clone();
             for (int k = rng.Next(1, 4); k > 0; k--) b[rng.Next(b.Length)] = (byte)rng.Next(256);
-            Expect(b);
-        }
-
-        static void Expect(byte[] bytes)
-        {
-            try { VoxReader.Parse(bytes, "x.vox"); }
-            catch (VoxFormatException) { }
+            VoxMutations.Outcome(b);
         }
     }
 }
