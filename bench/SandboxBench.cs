@@ -21,6 +21,11 @@ internal static class SandboxBench
         int i = Array.IndexOf(args, "--seconds");
         float limit = i >= 0 && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 600f;
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
+        // A returning player's settings in a folder of the bench's own (no first-visit tutorial pausing the level).
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Prefs.DirEnvironmentVariable)))
+            Environment.SetEnvironmentVariable(Prefs.DirEnvironmentVariable, System.IO.Directory.CreateTempSubdirectory("crumble-bench-").FullName);
+        Prefs.Reload();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0);
         using var host = new HeadlessHost(HeadlessRun.FrameTime, HeadlessRun.DefaultSeed);
         GameScenes.RegisterAll();
         host.LoadScene("City");

@@ -35,6 +35,7 @@ at 442 mouse up left
     public void AnEnemyAndAnAllyPlacedFromTheBoxFightUntilOneOfThemIsDead()
     {
         using var w = new TestWorld();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0);   // a returning player: no first-visit tutorial holding the mouse
         var script = InputScript.Parse(Script, "fight");
         var host = w.Host;
         host.ScriptedInput.ScreenSize = new System.Numerics.Vector2(InputScript.Width, InputScript.Height);
