@@ -68,14 +68,15 @@ internal sealed class StatsOverlay
         return s.ToString();
     }
 
-    /// <summary>Draws the panel in the top-left corner (inside the frame's drawing).</summary>
+    /// <summary>Draws the panel in the top-right corner, clear of the game's title panels (inside the frame's drawing).</summary>
     public void Draw()
     {
         if (!Visible || lines.Length == 0) return;
         const int size = 18, pad = 8;
         int width = 0;
         foreach (var l in lines) width = Math.Max(width, Raylib.MeasureText(l, size));
-        Raylib.DrawRectangle(pad, pad, width + 2 * pad, lines.Length * (size + 4) + 2 * pad - 4, new Raylib_cs.Color(0, 0, 0, 170));
-        for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 2 * pad, 2 * pad + i * (size + 4), size, new Raylib_cs.Color(235, 245, 235, 255));
+        int left = Math.Max(pad, Raylib.GetScreenWidth() - width - 3 * pad);
+        Raylib.DrawRectangle(left, pad, width + 2 * pad, lines.Length * (size + 4) + 2 * pad - 4, new Raylib_cs.Color(0, 0, 0, 170));
+        for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], left + pad, 2 * pad + i * (size + 4), size, new Raylib_cs.Color(235, 245, 235, 255));
     }
 }

@@ -55,11 +55,14 @@ public static class Jobs
         return Tracked(task);
     }
 
-    /// <summary>Runs Execute(<paramref name="start"/> … <paramref name="end"/>-1) in ascending order on one worker.</summary>
-    public static JobHandle ScheduleRange<T>(this T job, int start, int end) where T : struct, IJobFor
+    /// <summary>
+    /// Runs Execute(<paramref name="start"/> … <paramref name="end"/>-1) in ascending order on job lane
+    /// <paramref name="lane"/>: a short job that must not wait behind the pool's queue when the machine is busy.
+    /// </summary>
+    public static JobHandle ScheduleRangeOnLane<T>(this T job, int start, int end, int lane) where T : struct, IJobFor
     {
         if (RunInline) { for (int i = start; i < end; i++) job.Execute(i); return default; }
-        return Tracked(Task.Run(() => { for (int i = start; i < end; i++) job.Execute(i); }));
+        return Tracked(JobLanes.Enqueue(lane, () => { for (int i = start; i < end; i++) job.Execute(i); }));
     }
 
     /// <summary>Runs Execute for every index, spread over workers in batches of <paramref name="batchSize"/>.</summary>

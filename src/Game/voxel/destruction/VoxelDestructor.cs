@@ -19,6 +19,9 @@ public sealed class VoxelDestructor : VoxelJob, IDestructor
     public int length;
     public NativeList<int> outputIndex;
     private readonly int lz, lxy;
+    // A shot's test is short and the next frame waits for it: it runs on a job lane, never behind a queue of
+    // bakes and labelling runs in the pool.
+    private readonly int lane = JobLanes.NextLane();
 
     public VoxelDestructor(VoxelData data)
     {
@@ -65,7 +68,7 @@ public sealed class VoxelDestructor : VoxelJob, IDestructor
         if (float.IsNaN(zMin) || float.IsNaN(zMax)) return job.Schedule(length);
         long first = (long)Math.Clamp(MathF.Floor(zMin) - 1, 0, lz), last = (long)Math.Clamp(MathF.Ceiling(zMax) + 2, 0, lz);
         if (last <= first) return default;
-        return job.ScheduleRange((int)(first * lxy), (int)Math.Min(length, last * lxy));
+        return job.ScheduleRangeOnLane((int)(first * lxy), (int)Math.Min(length, last * lxy), lane);
     }
 
     public NativeList<int> GetData()

@@ -90,6 +90,10 @@ public static class ComponentLabeler
         }
     }
 
+    // The classic sweep's provisional labels, run by run: a row is read into solid bits first, then each run of
+    // solid cells (x-connected, so one label) takes its label at its first cell as the sweep would — from the
+    // cell below (y − 1) or behind (z − 1), or a new one — and joins the pieces below and behind along its
+    // length. Empty cells are cleared a row at a time. Same labels, same order of new labels as cell by cell.
     private static unsafe int FirstPass(byte* act, int lx, int ly, int lz, int* prov, ref NativeList<int> parents)
     {
         // The table is written through a pointer, so the list's length always covers the whole buffer.
@@ -99,6 +103,8 @@ public static class ComponentLabeler
         int count = 0;
         int* p = parents.GetUnsafePtr();
         int capacity = parents.Length;
+        int words = (lx + 63) >> 6;
+        ulong* bits = stackalloc ulong[words + 1];
         for (int z = 0; z < lz; z++)
         {
             bool hasZ = z > 0;
@@ -106,34 +112,22 @@ public static class ComponentLabeler
             {
                 bool hasY = y > 0;
                 int row = lx * (y + ly * z);
-                int end = row + lx;
-                for (int i = row; i < end; i++)
+                int* pr = prov + row;
+                if (!RowBits(act + row * VoxelStride, lx, bits, words))
                 {
-                    if (act[i * VoxelStride] == 0)
-                    {
-                        // Hollow insides and air are long empty runs: clear them eight cells at a time.
-                        if (i + 8 <= end && NoneActive8(act - ActiveOffset + i * VoxelStride))
-                        {
-                            *(ulong*)(prov + i) = 0; *(ulong*)(prov + i + 2) = 0;
-                            *(ulong*)(prov + i + 4) = 0; *(ulong*)(prov + i + 6) = 0;
-                            i += 7;
-                        }
-                        else prov[i] = 0;
-                        continue;
-                    }
-                    bool hasX = i > row;
-                    int a = hasX ? prov[i - 1] : 0;
+                    new Span<int>(pr, lx).Clear();
+                    continue;
+                }
+                new Span<int>(pr, lx).Clear();
+                int x = NextSet(bits, 0, lx);
+                while (x < lx)
+                {
+                    int e = NextClear(bits, x, lx);
+                    int i = row + x;
                     int b = hasY ? prov[i - lx] : 0;
                     int c = hasZ ? prov[i - sxy] : 0;
                     int l;
-                    if (a != 0)
-                    {
-                        l = a;
-                        // Two back neighbours that share a solid diagonal cell were joined through it already.
-                        if (b != 0 && b != a && prov[i - 1 - lx] == 0) Union(p, a, b);
-                        if (c != 0 && c != a && prov[i - 1 - sxy] == 0) Union(p, a, c);
-                    }
-                    else if (b != 0)
+                    if (b != 0)
                     {
                         l = b;
                         if (c != 0 && c != b && prov[i - lx - sxy] == 0) Union(p, b, c);
@@ -151,11 +145,83 @@ public static class ComponentLabeler
                         l = count;
                     }
                     prov[i] = l;
+                    int end = row + e;
+                    if (hasY && hasZ)
+                    {
+                        for (i++; i < end; i++)
+                        {
+                            prov[i] = l;
+                            int bb = prov[i - lx], cc = prov[i - sxy];
+                            // Two back neighbours that share a solid diagonal cell were joined through it already.
+                            if (bb != 0 && bb != l && prov[i - 1 - lx] == 0) Union(p, l, bb);
+                            if (cc != 0 && cc != l && prov[i - 1 - sxy] == 0) Union(p, l, cc);
+                        }
+                    }
+                    else if (hasY || hasZ)
+                    {
+                        int back = hasY ? lx : sxy;
+                        for (i++; i < end; i++)
+                        {
+                            prov[i] = l;
+                            int bb = prov[i - back];
+                            if (bb != 0 && bb != l && prov[i - 1 - back] == 0) Union(p, l, bb);
+                        }
+                    }
+                    else for (i++; i < end; i++) prov[i] = l;
+                    x = e < lx ? NextSet(bits, e, lx) : lx;
                 }
             }
         }
         parents.Length = count + 1;
         return count;
+    }
+
+    // Bit x of bits = cell x of the row is solid; false when the row is empty.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe bool RowBits(byte* act, int lx, ulong* bits, int words)
+    {
+        ulong any = 0;
+        int x = 0;
+        for (int w = 0; w < words; w++)
+        {
+            ulong word = 0;
+            int end = Math.Min(lx, x + 64);
+            for (int k = 0; x < end; x++, k++)
+            {
+                // Hollow insides and air are long empty runs: eight cells at a time.
+                if ((k & 7) == 0 && x + 8 <= end && NoneActive8(act - ActiveOffset + x * VoxelStride)) { x += 7; k += 7; continue; }
+                word |= (ulong)((uint)-act[x * VoxelStride] >> 31) << k;
+            }
+            bits[w] = word;
+            any |= word;
+        }
+        return any != 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe int NextSet(ulong* bits, int from, int lx)
+    {
+        int w = from >> 6;
+        ulong word = bits[w] & (ulong.MaxValue << (from & 63));
+        while (word == 0)
+        {
+            if (++w << 6 >= lx) return lx;
+            word = bits[w];
+        }
+        return Math.Min(lx, (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe int NextClear(ulong* bits, int from, int lx)
+    {
+        int w = from >> 6;
+        ulong word = ~bits[w] & (ulong.MaxValue << (from & 63));
+        while (word == 0)
+        {
+            if (++w << 6 >= lx) return lx;
+            word = ~bits[w];
+        }
+        return Math.Min(lx, (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word));
     }
 
     // The active bytes of eight packed voxels sit at offsets 1, 4, 7 | 10, 13 | 16, 19, 22 of 24 bytes.

@@ -31,7 +31,8 @@ public class ComponentLabelerTests
     public static IEnumerable<object[]> RandomCases()
     {
         int seed = 1;
-        foreach (var (lx, ly, lz) in new[] { (1, 1, 1), (7, 1, 1), (1, 9, 1), (1, 1, 8), (5, 6, 7), (12, 10, 9), (16, 16, 16), (31, 3, 17), (40, 9, 6) })
+        // Rows past 64 and 128 cells: runs of solid cells cross the words a row is read into.
+        foreach (var (lx, ly, lz) in new[] { (1, 1, 1), (7, 1, 1), (1, 9, 1), (1, 1, 8), (5, 6, 7), (12, 10, 9), (16, 16, 16), (31, 3, 17), (40, 9, 6), (64, 3, 3), (70, 4, 3), (131, 3, 2) })
             foreach (var d in new[] { 0.03, 0.15, 0.3, 0.5, 0.7, 0.95 })
                 yield return new object[] { seed++, lx, ly, lz, d };
     }
