@@ -205,4 +205,26 @@ public class VehicleCarTests
         w.Host.RunSeconds(1f);
         Assert.True(playerObj.activeSelf);
     }
+
+    [Fact]
+    public void WalkingUpToACarOffersItAndWalkingAwayTakesTheOfferBack()
+    {
+        using var w = new TestWorld();
+        var car = Car(new Vector3(0, 0.8f, 0), enter: false);
+        var offers = new System.Collections.Generic.List<Vehicle?>();
+        GameMsg.Instance.Register<Vehicle>(Msg.UPDATE_GETVEHICLE, v => offers.Add(v));
+        var walker = new GameObject("Walker") { tag = "Player" };
+        walker.transform.position = new Vector3(12, 1, 0);
+        walker.AddComponent<CapsuleCollider>();
+        walker.AddComponent<Rigidbody>().isKinematic = true;
+        w.Host.RunSeconds(0.5f);
+        Assert.Empty(offers);
+
+        walker.transform.position = new Vector3(2f, 1, 0);
+        w.Host.RunFrames(10);
+        Assert.Same(car, Assert.Single(offers));
+        walker.transform.position = new Vector3(12, 1, 0);
+        w.Host.RunFrames(10);
+        Assert.Null(offers.Last());
+    }
 }
