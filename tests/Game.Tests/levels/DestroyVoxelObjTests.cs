@@ -26,7 +26,7 @@ public class DestroyVoxelObjTests
     [InlineData(0.2f, 1f, 1f)]   // a life below a second is held at one
     public void DebrisGoesBackToThePoolBetweenOneSecondAndItsDestroyTime(float destroyTime, float min, float max)
     {
-        using var host = new HeadlessHost(1f / 50f);
+        using var host = new HeadlessHost(1f / 50f, reproducible: true);
         var template = DebrisTemplate(destroyTime);
         var pieces = new List<GameObject>();
         for (int i = 0; i < 24; i++) pieces.Add(PoolMgr.Instance.Get(template, new Vector3(i * 3, 10, 0)));
@@ -53,7 +53,7 @@ public class DestroyVoxelObjTests
     [Fact]
     public void ARecycledPieceHoldsNoGridAndComesBackStillAndWithAFreshLife()
     {
-        using var host = new HeadlessHost(1f / 50f);
+        using var host = new HeadlessHost(1f / 50f, reproducible: true);
         long baseline = NativeBuffers.LiveCount;
         var template = DebrisTemplate(2f);
         var piece = PoolMgr.Instance.Get(template, new Vector3(0, 5, 0));
@@ -78,7 +78,7 @@ public class DestroyVoxelObjTests
     [Fact]
     public void APieceShotToNothingReturnsAtOnce()
     {
-        using var host = new HeadlessHost(1f / 50f);
+        using var host = new HeadlessHost(1f / 50f, reproducible: true);
         var piece = PoolMgr.Instance.Get(DebrisTemplate(2f), new Vector3(0, 5, 0));
         var vo = piece.GetComponent<DynamicVoxelObj>()!;
         vo.AssignVoxelData(Grid(new Int3(2, 2, 2), (_, _, _) => true), false);
