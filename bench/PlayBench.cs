@@ -57,7 +57,7 @@ internal static class PlayBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            if (trace && i % 60 == 59) Trace(i + 1);
+            if (trace && i % 60 == 59) Trace(i + 1, times.AsSpan(i - 59, 60));
             if (!paced) continue;
             next += period;
             long wait = next - Stopwatch.GetTimestamp();
@@ -66,22 +66,30 @@ internal static class PlayBench
         }
         gen2 = GC.CollectionCount(2) - gen2;
 
+        // The first two seconds hold the level's own loading (the city streams its blocks in): shown apart too.
+        int load = Math.Min(frames - 1, 120);
+        var steady = times.AsSpan(load).ToArray();
         Array.Sort(times);
-        double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+        Array.Sort(steady);
+        static double P(double[] t, double q) => t[Math.Min(t.Length - 1, Math.Max(0, (int)Math.Ceiling(q * t.Length) - 1))];
         Console.WriteLine(HeadlessReport.Line());
         Console.WriteLine(FormattableString.Invariant(
-            $"play:city main_thread_us median={P(0.5):0} p99={P(0.99):0} max={times[^1]:0} frames={frames} gc_gen2={gen2} score={GameMgr.DestroyScore}"));
+            $"play:city after_2s main_thread_us median={P(steady, 0.5):0} p99={P(steady, 0.99):0} max={steady[^1]:0} frames={steady.Length}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"play:city main_thread_us median={P(times, 0.5):0} p99={P(times, 0.99):0} max={times[^1]:0} frames={frames} gc_gen2={gen2} score={GameMgr.DestroyScore}"));
         return 0;
     }
 
     // Once a second: where the player is and what it holds, to see what the script does in the level.
-    private static void Trace(int frame)
+    private static void Trace(int frame, ReadOnlySpan<double> second)
     {
+        double slowest = 0;
+        foreach (var t in second) slowest = Math.Max(slowest, t);
         var p = Player.Instance;
         string who = Crumble.Engine.Component.Alive(p)
             ? FormattableString.Invariant($"at=({p!.transform.position.X:0.0},{p.transform.position.Y:0.0},{p.transform.position.Z:0.0}) tool={p.currWeapon?.id} ammo={p.currWeapon?.ammo}")
             : "no player";
-        Console.WriteLine(FormattableString.Invariant($"t={frame / 60}s {who} captured={Crumble.Engine.Input.cursorCaptured} state={GameMgr.state} score={GameMgr.DestroyScore} voxels={HeadlessReport.SolidVoxels()}"));
+        Console.WriteLine(FormattableString.Invariant($"t={frame / 60}s slowest_us={slowest:0} {who} captured={Crumble.Engine.Input.cursorCaptured} state={GameMgr.state} score={GameMgr.DestroyScore} voxels={HeadlessReport.SolidVoxels()}"));
     }
 
     private static string? Option(string[] args, string name)

@@ -10,11 +10,7 @@ internal static class LevelScene
         SceneKit.Bridge();
         CityMap? map = null;
         if (mode == GameMode.City) map = CityStage.Build(sky);
-        else
-        {
-            LevelStage.Build(sky, seed, city: false);
-            InterimBuildings.Build(city: false);
-        }
+        else BurstStage.Build(sky, seed);
         var player = PlayerRig.Build(map?.Spawn ?? new System.Numerics.Vector3(0f, 0.1f, -20f), map?.spawn[3] ?? 0f);
 
         var (canvas, ui) = SceneKit.ViewCanvas();

@@ -17,6 +17,11 @@ public static class BossFigures
         new("boss_burst", 0.5f, LegHeight: 22, LegWidth: 10, BodyWidth: 30, BodyHeight: 26, BodyDepth: 18, HeadSize: 16, ArmLength: 30, ArmWidth: 9,
             Plates: 4, HornLength: 6,
             Skin: 0x6B4FA0, SkinDark: 0x4A3578, Belly: 0x9C84C8, Plate: 0x3B2B60, PlateEdge: 0xF0A53A, Core: 0xFF5A3C, CoreGlow: 0xFFD24A, Eye: 0xFF2A2A, Horn: 0xE8DFC8),
+        // The golem: squat and broad on stubby legs, long heavy arms, a small head and a row of six stone plates.
+        new("boss_golem", 0.5f, LegHeight: 14, LegWidth: 14, BodyWidth: 38, BodyHeight: 24, BodyDepth: 22, HeadSize: 12, ArmLength: 36, ArmWidth: 12,
+            Plates: 6, HornLength: 2,
+            Skin: 0x5E8F5A, SkinDark: 0x36593A, Belly: 0xA9C98F, Plate: 0x6E737C, PlateEdge: 0x8FE3FF, Core: 0x2EC8FF, CoreGlow: 0xDFFBFF, Eye: 0x4DFF7A, Horn: 0xD8D2C0,
+            IdleSeconds: 2.6f, AttackSeconds: 5.5f),
     };
 
     public static IEnumerable<Func<FigureModel>> All()
