@@ -30,8 +30,8 @@ public static class AnimBench
             animators[i].AddEventHandler("AnimationDamageEvent", () => hits++);
         }
         var rng = new SplitMix64(42);
-        // Warm-up: the first frames bind every animator and settle the JIT.
-        host.RunFrames(30);
+        // Warm-up: the first frames bind every animator and let the JIT reach its optimised code.
+        host.RunFrames(120);
         var times = new double[frames];
         for (int frame = 0; frame < frames; frame++)
         {
@@ -51,7 +51,7 @@ public static class AnimBench
             for (int i = 0; i < figures; i++) animators[i].Evaluate(1f / 60f);
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
         Array.Sort(times);
-        Console.WriteLine($"anim:figures{figures} Animator median_us={times[frames / 2]:F0} min_us={times[0]:F0} max_us={times[^1]:F0} runs={frames} animators={AnimationStats.LastFrameAnimators} hits={hits} alloc_bytes_per_frame={allocated} gcs={GC.CollectionCount(0)}");
+        Console.WriteLine($"anim:figures{figures} Animator median_us={times[frames / 2]:F0} min_us={times[0]:F0} p99_us={times[frames * 99 / 100]:F0} max_us={times[^1]:F0} runs={frames} animators={AnimationStats.LastFrameAnimators} hits={hits} alloc_bytes_per_frame={allocated} gcs={GC.CollectionCount(0)}");
         return 0;
     }
 }
