@@ -182,7 +182,12 @@ public sealed partial class BattleCanvas : Behaviour
     /// <summary>The weapon display shows the drawn firearm.</summary>
     public void Set_WeaponIcon(Weapon w)
     {
-        if (img_WeaponIcon != null && w.icon != null) img_WeaponIcon.sprite = w.icon;
+        if (img_WeaponIcon != null)
+        {
+            // A weapon without a picture shows its name alone.
+            img_WeaponIcon.gameObject.SetActive(w.icon != null);
+            img_WeaponIcon.sprite = w.icon;
+        }
         if (text_WeaponName != null) text_WeaponName.text = w.displayName;
     }
 

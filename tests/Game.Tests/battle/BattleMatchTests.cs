@@ -120,4 +120,25 @@ public class BattleMatchTests
         Assert.InRange(float.Parse(keys["time_left"], System.Globalization.CultureInfo.InvariantCulture), 213f, 215.5f);
         Assert.True(keys["rank1"] == BattleRankItem.PlayerName || BattleRankItem.DefaultNames.Contains(keys["rank1"]), keys["rank1"]);
     }
+
+    [Fact]
+    public void TheMenusMapAndTeamChoiceDecideTheMapAndTheSide()
+    {
+        using var w = new TestWorld();
+        w.Host.LoadScene("Main");
+        w.Host.RunFrames(2);
+        MainMgr.Instance!.Main_Battle();
+        w.Host.RunFrames(2);
+        var view = (BattleView)GameUI.Instance!.viewDict[View.BattleView];
+        view.toggleMaps[1].isOn = true;
+        view.toggleTeams[1].isOn = true;
+        view.OnClick_StartBtn();
+        Assert.True(w.Host.RunUntil(() => SceneManager.ActiveSceneName == "Battle" && BattleMgr.Instance != null && BattleMgr.Battled, 60 * 20));
+        var mgr = BattleMgr.Instance!;
+        Assert.False(mgr.maps[0].obj!.activeSelf);
+        Assert.True(mgr.maps[1].obj!.activeSelf);
+        Assert.True(Character.Instance!.obj_PaperRoot!.activeSelf);
+        Assert.False(Character.Instance.obj_HumanRoot!.activeSelf);
+        Assert.Equal(15, mgr.human_Items.Count);
+    }
 }
