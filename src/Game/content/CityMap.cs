@@ -31,9 +31,9 @@ public sealed class CityMap
     private Dictionary<string, CityMapModel>? byName;
 
     /// <summary>Reads the map from the built-in data folder; null (logged) when it is missing or damaged.</summary>
-    public static CityMap? Load()
+    public static CityMap? Load(string fileName = FileName)
     {
-        string path = Path.Combine(Assets.StreamingAssetsPath, FileName);
+        string path = Path.Combine(Assets.StreamingAssetsPath, fileName);
         string? text = null;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("城市地图无法读取: " + e.Message); return null; }

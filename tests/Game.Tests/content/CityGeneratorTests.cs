@@ -7,6 +7,7 @@ using Crumble.Engine;
 using Crumblecore.Data;
 using Crumblecore.Tools;
 using Xunit;
+using VoxelCanvasOf = Crumble.ContentGen.Models.VoxelCanvas;
 
 namespace Crumble.Game.Tests.Content;
 
@@ -45,6 +46,25 @@ public class CityGeneratorTests
             }
         }
         finally { Directory.Delete(a, true); Directory.Delete(b, true); }
+    }
+
+    [Fact]
+    public void ASecondRunWritesTheSameBytesAsTheCommittedArena()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crumble-arena-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            new ArenaGenerator().Generate(dir);
+            foreach (var file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(dir, file);
+                Assert.True(File.ReadAllBytes(file).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Assets.Root, rel))), $"{rel} differs: run ContentGen");
+            }
+            var arena = CityMap.Parse(File.ReadAllText(Path.Combine(dir, "StreamingAssets", "Burst", "arena.json")));
+            Assert.NotNull(arena);
+            Assert.True(arena!.BuildingCount >= 30);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -119,7 +139,10 @@ public class CityGeneratorTests
 public class CityModelTests
 {
     public static System.Collections.Generic.IEnumerable<object[]> Models() =>
-        CityGenerator.Models.Select(m => new object[] { m.name });
+        CityGenerator.Models.Select(m => new object[] { m.name }).Concat(ArenaGenerator.Models.Select(m => new object[] { m.name }));
+
+    private static VoxelCanvasOf Build(string name) =>
+        CityGenerator.Models.Any(m => m.name == name) ? CityGenerator.Models.Single(m => m.name == name).build() : ArenaGenerator.Models.Single(m => m.name == name).build();
 
     // Cells not joined face to face to the bottom layer would be cut loose and fall the moment the model is
     // first checked for pieces: every cell of a standing model must hang together with its base.
@@ -127,7 +150,7 @@ public class CityModelTests
     [MemberData(nameof(Models))]
     public void EveryCellOfAModelHangsTogetherWithItsBase(string name)
     {
-        var c = CityGenerator.Models.Single(m => m.name == name).build();
+        var c = Build(name);
         var seen = new bool[c.X * c.Y * c.Z];
         var queue = new Queue<(int x, int y, int z)>();
         int solid = 0;

@@ -41,7 +41,7 @@ public sealed class DesktopControls : Behaviour
 
         if (!Input.cursorCaptured)
         {
-            Release(p);
+            ReleaseMouse(p);
             if (Input.GetMouseButtonDown(0) && InView(Input.mousePosition)) Input.cursorCaptured = true;
         }
         else Mouse(p);
@@ -89,12 +89,18 @@ public sealed class DesktopControls : Behaviour
         }
     }
 
-    /// <summary>Lets go of whatever the mouse held: fire, a dragged unit, the jet.</summary>
+    /// <summary>Lets go of everything held: fire, a dragged unit, the jet.</summary>
     private void Release(Player? p)
+    {
+        ReleaseMouse(p);
+        if (jetting) { jetting = false; Energy(p)?.OnPointerUp(); }
+    }
+
+    /// <summary>Lets go of what the mouse buttons held: fire and a dragged unit.</summary>
+    private void ReleaseMouse(Player? p)
     {
         if (firing) { firing = false; Player.Attacking = false; }
         if (grabbing) { grabbing = false; p?.PutObj(); }
-        if (jetting) { jetting = false; Energy(p)?.OnPointerUp(); }
     }
 
     private EnergyItem? Energy(Player? p) => energy ??= GameObject.FindObjectOfType<EnergyItem>();

@@ -37,6 +37,8 @@ public sealed class EnergyItem : Behaviour
 
     private IEnumerator Jet()
     {
+        // Ticks are kept on a 0.1 s schedule, so frames that overshoot a wait do not stretch the charge.
+        float next = Time.time;
         while (true)
         {
             if (Player.Energy <= 0f)
@@ -48,7 +50,8 @@ public sealed class EnergyItem : Behaviour
             // Rounded to a tenth so a full charge runs out after exactly 100 steps.
             Player.Energy = System.MathF.Round((Player.Energy - 0.1f) * 10f) / 10f;
             if (energyRing != null) energyRing.fillAmount = Player.Energy / 10f;
-            yield return new WaitForSeconds(0.1f);
+            next += 0.1f;
+            while (Time.time < next - 1e-4f) yield return null;
         }
     }
 

@@ -13,6 +13,8 @@ public sealed class ToolMotion : Behaviour
     public enum Style { Recoil, Swing, Toss }
 
     public Style style = Style.Recoil;
+    /// <summary>The hand model's animator: when there is one it draws and attacks, and this only sways.</summary>
+    public Animator? animator;
     /// <summary>How far a shot pushes the model back (world units) or how far a swing turns it (degrees).</summary>
     public float strength = 0.12f;
     public Vector3 restPosition;
@@ -43,7 +45,11 @@ public sealed class ToolMotion : Behaviour
         attackAge = 10f;
     }
 
-    public void Attack() => attackAge = 0f;
+    public void Attack()
+    {
+        if (animator != null) animator.SetTrigger("Attack");
+        else attackAge = 0f;
+    }
 
     protected override void LateUpdate()
     {
@@ -56,7 +62,7 @@ public sealed class ToolMotion : Behaviour
         var pos = restPosition;
         var rot = restRotation;
         // Taking: from below the view up to the hand.
-        float take = MathUtil.Clamp01(takeAge / TakeSeconds);
+        float take = animator != null ? 1f : MathUtil.Clamp01(takeAge / TakeSeconds);
         pos.Y -= (1f - EaseOut(take)) * 0.45f;
         if (moving) pos += new Vector3(MathF.Sin(walk) * 0.02f, MathF.Abs(MathF.Cos(walk)) * 0.025f, 0f);
 

@@ -69,7 +69,7 @@ public sealed class BulletItem : Behaviour
         {
             case BulletType.Invisible:
             case BulletType.Normal:
-                struck.gameObject.GetComponent<HealthItem>()?.Hurt((int)damage);
+                struck.gameObject.GetComponent<HealthItem>()?.Hurt(Impact.Whole(damage));
                 break;
             case BulletType.Stinger:
                 Impact.Splash(point, StingerRadius, damage, layerMask_Damage);

@@ -47,11 +47,14 @@ public static class Impact
         {
             var h = HealthItem.Find(c.gameObject);
             if (h == null) continue;
-            h.Hurt((int)(SplashRatio(Vector3.Distance(at, h.transform.position), radius) * damage));
+            h.Hurt(Whole(SplashRatio(Vector3.Distance(at, h.transform.position), radius) * damage));
             hurt++;
         }
         return hurt;
     }
+
+    /// <summary>Drops the fraction, after forgiving the float noise of distances (19.99998 counts as 20).</summary>
+    public static int Whole(float value) => (int)(value + (value >= 0f ? 1e-3f : -1e-3f));
 
     public static float SplashRatio(float d, float radius)
     {

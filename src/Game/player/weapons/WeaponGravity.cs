@@ -21,6 +21,7 @@ public sealed partial class WeaponGravity : Weapon
     public float placeRange = 50f;
     public float hitRange = 50f;
     public Color hitColor = new(0.35f, 0.95f, 0.55f, 1f);
+    public Animator? aniamtor;
     public LineRenderer? line;
     public Transform? startPoint;
     public Transform? camera;
@@ -77,7 +78,7 @@ public sealed partial class WeaponGravity : Weapon
 
     public override void Take()
     {
-        motion?.Attack();
+        aniamtor?.SetTrigger("Take");
         if (sandboxObj == null) return;
         var unit = FindUnit(sandboxObj);
         if (unit == null) return;
@@ -110,7 +111,9 @@ public sealed partial class WeaponGravity : Weapon
     {
         if (camera == null || sandboxItem == null) return;
         var target = Player.Position + camera.forward * dragDistance;
-        if (Physics.Raycast(camera.position, camera.forward, out dragHit, dragDistance + DragExtra, layerMask_Drag, QueryTriggerInteraction.Ignore)
+        // The ray starts inside the player's own capsule, which must not stop the drag at the player's head.
+        int mask = layerMask_Drag & ~(1 << GameLayers.Player);
+        if (Physics.Raycast(camera.position, camera.forward, out dragHit, dragDistance + DragExtra, mask, QueryTriggerInteraction.Ignore)
             && Vector3.Distance(dragHit.point, Player.Position) <= dragDistance)
             target = dragHit.point;
         target.Y = System.Math.Clamp(target.Y, 0f, MaxHeight);
@@ -121,6 +124,7 @@ public sealed partial class WeaponGravity : Weapon
     {
         moving = false;
         if (line != null) line.enabled = false;
+        aniamtor?.SetTrigger("Put");
         if (sandboxItem == null) return;
         if (audiosource != null)
         {

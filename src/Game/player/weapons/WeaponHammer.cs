@@ -7,6 +7,7 @@ public sealed class WeaponHammer : Weapon
 {
     public const float BlowDelay = 0.1f;
 
+    public Animator? animator;
     public Template? bullet;
     public Transform? bulletExit;
     public ParticleSystem? hitParticle;
@@ -16,7 +17,8 @@ public sealed class WeaponHammer : Weapon
     {
         SoundMgr.Instance.PlayOneShot(Sounds.WeaponHammer);
         base.Attack();
-        motion?.Attack();
+        if (animator != null) animator.SetTrigger("Attack");
+        else motion?.Attack();
         SandboxCalls.FightState();
         Invoke(nameof(Blow), BlowDelay);
         SandboxCalls.GuideStep();

@@ -6,7 +6,9 @@ namespace Crumble.Game;
 public sealed class WeaponHand : WeaponGun
 {
 
+    public Animator? animator;
+
     protected override string ShotSound => Sounds.WeaponLaser;
 
-    protected override void OnShot() { }
+    protected override void OnShot() => animator?.SetTrigger("Attack");
 }

@@ -15,6 +15,7 @@ public sealed class WeaponTNT : Weapon
     public const string CannotPlace = "该位置无法放置";
 
     public float placeRange = 50f;
+    public Animator? animator;
     public Transform? marker;
     public Template? block;
     public Transform? camera;
@@ -61,7 +62,8 @@ public sealed class WeaponTNT : Weapon
     {
         SoundMgr.Instance.PlayOneShot(Sounds.WeaponBlock);
         base.Attack();
-        motion?.Attack();
+        if (animator != null) animator.SetTrigger("Attack");
+        else motion?.Attack();
         // The aim of the last frame decides.
         if (placeHitValid && placeHit.collider != null && placeHit.collider.CompareTag("ground"))
         {

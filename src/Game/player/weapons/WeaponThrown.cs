@@ -26,6 +26,13 @@ public abstract class WeaponThrown : Weapon
 
     public override void Attack()
     {
+        // A counted prop that has run out (chosen again after its last throw) throws nothing.
+        if (ammoBase > 0 && ammo <= 0)
+        {
+            GameMsg.Instance.Send(Msg.GAME_MESSAGE, Player.OutOfAmmo);
+            base.Attack();
+            return;
+        }
         if (ammoBase > 0)
         {
             if (!cheat) ammo -= 1;

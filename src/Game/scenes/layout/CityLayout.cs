@@ -47,6 +47,23 @@ internal static class CityLayout
         return map;
     }
 
+    /// <summary>A smaller map all at once, everything standing from the first frame (the Burst arena).</summary>
+    public static void BuildAtOnce(CityMap map, string rootName)
+    {
+        LevelVoxels.Manager();
+        CityGround.Build(map);
+        var root = new GameObject(rootName).transform;
+        foreach (var area in map.areas)
+            foreach (var item in area.buildings)
+            {
+                var (pos, rot) = map.Pose(item, map.kerb);
+                var m = map.Model(item.model);
+                LevelVoxels.Standing(item.model, m.path, pos, rot, map.CellOf(m), scoring: true, active: true, root);
+            }
+        foreach (var item in map.props) Prop(map, item, root);
+        foreach (var h in map.holders) Holder(map, h, root);
+    }
+
     private static void Prop(CityMap map, CityMapItem item, Transform parent)
     {
         var (pos, rot) = map.Pose(item, Ground(map, item.x, item.z));
@@ -60,6 +77,8 @@ internal static class CityLayout
         var weapon = Weapons.Ak;
         if (type == HolderType.Weapon && !System.Enum.TryParse(h.weapon, out weapon)) { Debug.LogWarning("未知的武器: " + h.weapon); return; }
         var (prefab, icon) = HolderPrefabs.Find(h.prefab);
+        // A unit or vehicle holder with nothing to place would only switch itself off.
+        if (type != HolderType.Weapon && prefab == null) return;
         var at = new System.Numerics.Vector3(h.x, Ground(map, h.x, h.z), h.z);
         HolderLayout.Build(type, weapon, h.reward, prefab, icon, at, h.yaw, parent);
     }

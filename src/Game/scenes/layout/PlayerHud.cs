@@ -10,8 +10,9 @@ namespace Crumble.Game.Scenes;
 /// </summary>
 internal static class PlayerHud
 {
+    // Key N chooses the tool whose id is N: the gravity gun first, the weapons, then the props.
     private static readonly Weapons[] BarOrder =
-        { Weapons.Hammer, Weapons.Ak, Weapons.Stinger, Weapons.Hand, Weapons.Bomb, Weapons.Explosive, Weapons.TNT, Weapons.Portal, Weapons.Gravity };
+        { Weapons.Gravity, Weapons.Hammer, Weapons.Ak, Weapons.Stinger, Weapons.Hand, Weapons.Portal, Weapons.Explosive, Weapons.TNT, Weapons.Bomb };
 
     public static PlayerView Build(GameUI ui, Canvas canvas, Player player)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumble.Engine;
+using Crumble.Game.Figures;
 
 namespace Crumble.Game.Scenes;
 
@@ -16,10 +17,12 @@ internal static class ToolRig
         hammer.bulletExit = Point(view, "BulletExit", new Vector3(0f, 0f, 0.6f));
         hammer.hitParticle = Flash(hammer.transform, new Vector3(-0.05f, 0.3f, 0f), Palette.Hex(0xE8E1D1), 6);
         hammer.motion = hammer.GetComponent<ToolMotion>();
+        hammer.animator = hammer.motion!.animator;
 
         var ak = Gun<WeaponAk>(view, Weapons.Ak, 0.03f, new Vector3(0f, 0.03f, 0.52f), ToolTemplates.AkBullet, Palette.Hex(0xFFD66B), 0.05f);
         var stinger = Gun<WeaponStinger>(view, Weapons.Stinger, 0.035f, new Vector3(0.05f, 0.05f, 0.6f), ToolTemplates.StingerRocket, Palette.Hex(0xFFB02E), 0.08f);
-        var hand = Gun<WeaponHand>(view, Weapons.Hand, 0.035f, new Vector3(0.03f, 0.04f, 0.38f), ToolTemplates.HandBeam, Palette.Hex(0x7AE3FF), 0.06f);
+        var hand = Gun<WeaponHand>(view, Weapons.Hand, 0.035f, new Vector3(0.03f, 0.04f, 0.38f), ToolTemplates.HandBeam, Palette.Hex(0xFF7BE5), 0.06f);
+        hand.animator = hand.motion!.animator;
 
         var bomb = Thrown<WeaponBomb>(view, Weapons.Bomb, 0.05f);
         bomb.bomb = ToolTemplates.Bomb;
@@ -30,6 +33,7 @@ internal static class ToolRig
         tnt.block = ToolTemplates.Tnt;
         tnt.camera = view;
         tnt.marker = Marker().transform;
+        tnt.animator = tnt.GetComponent<ToolMotion>()!.animator;
         tnt.motion = tnt.GetComponent<ToolMotion>();
 
         var portal = Tool<WeaponPortal>(view, Weapons.Portal, 0.035f, Hand, Vector3.Zero, ToolMotion.Style.Recoil, 0.08f);
@@ -38,7 +42,8 @@ internal static class ToolRig
 
         var gravity = Tool<WeaponGravity>(view, Weapons.Gravity, 0.035f, Hand, Vector3.Zero, ToolMotion.Style.Recoil, 0.06f);
         gravity.camera = view;
-        gravity.startPoint = Point(gravity.transform, "StartPoint", new Vector3(0.035f, 0.035f, 0.4f));
+        gravity.startPoint = Below(gravity.transform, "Muzzle") ?? Point(gravity.transform, "StartPoint", new Vector3(0.035f, 0.035f, 0.4f));
+        gravity.aniamtor = gravity.GetComponent<ToolMotion>()!.animator;
         gravity.line = Beam(gravity.gameObject);
         gravity.motion = gravity.GetComponent<ToolMotion>();
 
@@ -58,15 +63,28 @@ internal static class ToolRig
         T? w = null;
         SceneKit.Make(id.ToString(), go =>
         {
-            go.transform.localPosition = at;
-            go.transform.localRotation = MathUtil.Euler(euler);
-            var model = new GameObject("Model");
-            model.transform.SetParent(go.transform, false);
-            model.AddComponent<MeshFilter>().sharedMesh = ToolShapes.Mesh(id, cell);
-            model.AddComponent<MeshRenderer>().castShadows = false;
+            var figure = FigureLoader.Instantiate(FigureName(id), go.transform);
             var m = go.AddComponent<ToolMotion>();
             m.style = style;
             m.strength = strength;
+            if (figure != null)
+            {
+                // The hand model holds the tool at its own grip: it sits where a hand would, unturned.
+                go.transform.localPosition = FigureHand;
+                figure.transform.localScale = new Vector3(FigureScale);
+                figure.name = "Model";
+                NoShadows(figure.transform);
+                m.animator = figure.GetComponent<Animator>();
+            }
+            else
+            {
+                go.transform.localPosition = at;
+                go.transform.localRotation = MathUtil.Euler(euler);
+                var model = new GameObject("Model");
+                model.transform.SetParent(go.transform, false);
+                model.AddComponent<MeshFilter>().sharedMesh = ToolShapes.Mesh(id, cell);
+                model.AddComponent<MeshRenderer>().castShadows = false;
+            }
             w = go.AddComponent<T>();
             WeaponTable.Apply(w, id);
             w.icon = ToolShapes.Icon(id);
@@ -74,11 +92,39 @@ internal static class ToolRig
         return w!;
     }
 
+    // Where the hand models sit in the camera's space (their grip is at their origin).
+    private static readonly Vector3 FigureHand = new(0.2f, -0.2f, 0.42f);
+    private const float FigureScale = 0.5f;
+
+    private static string FigureName(Weapons id) => id switch
+    {
+        Weapons.Hand => "tool_hand",
+        Weapons.TNT => "tool_tnt",
+        _ => "tool_" + id.ToString().ToLowerInvariant(),
+    };
+
+    private static void NoShadows(Transform t)
+    {
+        if (t.gameObject.GetComponent<MeshRenderer>() is { } r) r.castShadows = false;
+        foreach (var c in t.Children) NoShadows(c);
+    }
+
+    /// <summary>The first object named <paramref name="name"/> below <paramref name="t"/>.</summary>
+    private static Transform? Below(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.name == name) return c;
+            if (Below(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
     private static T Gun<T>(Transform view, Weapons id, float cell, Vector3 muzzle, Template bullet, Color flash, float recoil) where T : WeaponGun, new()
     {
         var g = Tool<T>(view, id, cell, Hand, Vector3.Zero, ToolMotion.Style.Recoil, recoil);
         g.bullet = bullet;
-        g.shootPoint = Point(g.transform, "ShootPoint", muzzle);
+        g.shootPoint = Below(g.transform, "Muzzle") ?? Point(g.transform, "ShootPoint", muzzle);
         g.shootParticle = Flash(g.shootPoint, Vector3.Zero, flash, 10);
         g.motion = g.GetComponent<ToolMotion>();
         return g;
@@ -87,7 +133,7 @@ internal static class ToolRig
     private static T Thrown<T>(Transform view, Weapons id, float cell) where T : WeaponThrown, new()
     {
         var w = Tool<T>(view, id, cell, Hand + new Vector3(0f, 0.02f, 0f), Vector3.Zero, ToolMotion.Style.Toss, 0f);
-        w.body = w.transform.Find("Model")?.gameObject;
+        w.body = (Below(w.transform, id.ToString()) ?? w.transform.Find("Model"))?.gameObject;
         w.motion = w.GetComponent<ToolMotion>();
         return w;
     }
@@ -141,6 +187,13 @@ internal static class ToolRig
     /// <summary>Where an explosive block will go: a see-through red cube on the ground.</summary>
     private static GameObject Marker()
     {
+        var figure = FigureLoader.Instantiate("tnt_marker");
+        if (figure != null)
+        {
+            NoShadows(figure.transform);
+            figure.transform.position = new Vector3(0f, -10f, 0f);
+            return figure;
+        }
         var b = new BoxMeshBuilder().Box(new Vector3(-0.3f, -0.3f, -0.3f), new Vector3(0.6f), Palette.Hex(0xFF4D4D, 0.45f));
         var go = SceneKit.MeshObject("TNTMarker", b.Build("tnt-marker"), shadows: false);
         go.GetComponent<MeshRenderer>()!.material = new Material(Color.white) { unlit = true, transparent = true };
