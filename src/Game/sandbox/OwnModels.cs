@@ -96,7 +96,7 @@ public static class OwnModels
         {
             return new OwnModel(name, file, null, e.Message, 1);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
             return new OwnModel(name, file, null, e.Message, 1);
         }

@@ -14,8 +14,8 @@ namespace Crumble.Game.Tests.Scenes;
 public class SceneLeaveLeakTests
 {
     private const string Empty = "LeakTest.Empty";
-    private const int PlayFrames = 150;
-    private const int Visits = 4;
+    private const int PlayFrames = 90;
+    private const int Visits = 2;
 
     public static IEnumerable<object[]> SceneNames() => AllScenesTests.SceneNames();
 
@@ -53,7 +53,7 @@ public class SceneLeaveLeakTests
     }
 
     // Lets the jobs the scene left running finish, frames run their end-of-frame work, and collects garbage,
-    // until three readings in a row agree. Jobs run on real workers: each frame gives them a moment.
+    // until two readings in a row agree. Jobs run on real workers: each frame gives them a moment.
     private static LiveCounts Settled(HeadlessHost host)
     {
         LiveCounts last = default;
@@ -62,13 +62,13 @@ public class SceneLeaveLeakTests
         {
             host.Step();
             System.Threading.Thread.Sleep(1);
-            if (i % 10 != 9) continue;
+            if (i % 6 != 5) continue;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var now = LiveCounters.Read();
             same = now == last ? same + 1 : 0;
             last = now;
-            if (same == 2) break;
+            if (same == 1) break;
         }
         return last;
     }

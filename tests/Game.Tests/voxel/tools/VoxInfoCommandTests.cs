@@ -45,4 +45,20 @@ public class VoxInfoCommandTests
         }
         finally { File.Delete(path); }
     }
+
+    public static TheoryData<string, string> NotFiles()
+    {
+        var data = new TheoryData<string, string> { { Path.GetTempPath().TrimEnd('/'), "is a folder, not a VOX file" } };
+        if (File.Exists("/dev/zero")) data.Add("/dev/zero", "is not a regular file");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void WhatIsNotAVoxFileOnDiskIsNamedForWhatItIs(string path, string what)
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, VoxInfoCommand.Run(new[] { path }, output));
+        Assert.Equal($"error: {path} {what}\n", output.ToString().Replace("\r\n", "\n"));
+    }
 }
