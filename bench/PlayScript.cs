@@ -13,7 +13,7 @@ internal static class PlayScript
     public const int Frames = 60 * 60;
 
     // Tool bar slots (number keys): the order of the player's tools.
-    private const string Hammer = "Alpha1", Ak = "Alpha2", Stinger = "Alpha3", Bomb = "Alpha5";
+    private const string Hammer = "Alpha2", Ak = "Alpha3", Stinger = "Alpha4", Bomb = "Alpha9";
 
     public static string Text()
     {

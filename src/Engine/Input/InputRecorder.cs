@@ -7,9 +7,12 @@ namespace Crumble.Engine;
 
 /// <summary>
 /// Stands between the input back end and the game and writes what the player does as an input script
-/// (<see cref="InputScript"/>), so that any play in the window can be replayed headless. Frame 0 is the
-/// first frame polled. Cursor positions are scaled to the script's 1280×720 window; relative motion while
-/// the cursor is captured is written in whole pixels, carrying the remainder so nothing drifts.
+/// (<see cref="InputScript"/>), so that any play in the window can be replayed headless. Events are placed
+/// by time, at the frame of a 60-frames-a-second run (frame 0 = the first frame polled): a button held for
+/// three seconds in a window running at 20 fps is held for 180 frames in the replay. Events of different
+/// window frames never share a replay frame (a short tap stays a tap at any frame rate). Cursor positions
+/// are scaled to the script's 1280×720 window; relative motion while the cursor is captured is written in
+/// whole pixels, carrying the remainder so nothing drifts.
 /// </summary>
 public sealed class InputRecorder : IInputBackend, IDisposable
 {
@@ -18,13 +21,18 @@ public sealed class InputRecorder : IInputBackend, IDisposable
     private readonly TextWriter writer;
     private readonly bool ownsWriter;
     private readonly List<InputEvent> frameEvents = new();
+    private readonly Func<double> clock;
+    private double startTime = double.NaN;
     private int frame = -1;
+    private int lastWritten = -1;
     private Vector2 lastPoint = new(-1, -1);
     private Vector2 carried;
 
-    public InputRecorder(IInputBackend inner, TextWriter writer, bool ownsWriter = false)
+    /// <param name="clock">Seconds of real time (the engine's real-time clock unless given).</param>
+    public InputRecorder(IInputBackend inner, TextWriter writer, bool ownsWriter = false, Func<double>? clock = null)
     {
         this.inner = inner;
+        this.clock = clock ?? (() => Time.realtimeSinceStartup);
         this.writer = writer;
         this.ownsWriter = ownsWriter;
         writer.Write("# recorded play: one event a line, frames from the first frame, points in a 1280x720 window\n");
@@ -39,13 +47,19 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         return new InputRecorder(inner, new StreamWriter(full, false, new System.Text.UTF8Encoding(false)), ownsWriter: true);
     }
 
+    /// <summary>Frames a second of the replay (the headless run's rate).</summary>
+    public const double ReplayRate = 60;
+
     /// <summary>Events written so far.</summary>
     public int EventCount { get; private set; }
 
     public void Poll()
     {
         inner.Poll();
-        frame++;
+        double now = clock();
+        if (double.IsNaN(startTime)) startTime = now;
+        frame = (int)Math.Round((now - startTime) * ReplayRate);
+        if (frame <= lastWritten) frame = lastWritten + 1;
         frameEvents.Clear();
         RecordMouse();
         foreach (var k in AllKeys)
@@ -73,9 +87,11 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         }
         float wheel = inner.WheelDelta;
         if (wheel != 0) frameEvents.Add(new InputEvent(frame, InputEventKind.Wheel, KeyCode.None, new Vector2(wheel, 0)));
+        if (frameEvents.Count == 0) return;
         foreach (var e in frameEvents) writer.Write(e.ToString() + "\n");
         EventCount += frameEvents.Count;
-        if (frameEvents.Count > 0) writer.Flush();
+        foreach (var e in frameEvents) lastWritten = Math.Max(lastWritten, e.Frame);
+        writer.Flush();
     }
 
     private void RecordMouse()

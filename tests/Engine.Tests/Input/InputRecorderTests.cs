@@ -74,6 +74,26 @@ public class InputRecorderTests
         Assert.Equal(new[] { "at 0 mouse to 640 719", "at 1 mouse down left", "at 2 mouse up left" }, e.Select(x => x.ToString()));
     }
 
+    [Theory]
+    // A slow window: a key is held as long in time as it was in the window.
+    [InlineData(20.0, new[] { "at 0 key down W", "at 3 key up W", "at 12 key down E", "at 15 key up E" })]
+    // A fast window: presses a frame apart get frames of their own, so a tap is never lost.
+    [InlineData(144.0, new[] { "at 0 key down W", "at 1 key up W", "at 2 key down E", "at 3 key up E" })]
+    public void EventsArePlacedByTimeAtSixtyFramesASecond(double windowFps, string[] expected)
+    {
+        var writer = new StringWriter();
+        var inner = new ScriptedInput();
+        int windowFrame = 0;
+        using var recorder = new InputRecorder(inner, writer, clock: () => windowFrame / windowFps);
+        void Frame() { recorder.Poll(); windowFrame++; }
+        inner.KeyDown(KeyCode.W); Frame();
+        inner.KeyUp(KeyCode.W); Frame();
+        Frame(); Frame();
+        inner.Tap(KeyCode.E); Frame();
+        Frame(); Frame();
+        Assert.Equal(expected, InputScript.Parse(writer.ToString()).Events.Where(e => e.Kind != InputEventKind.MouseTo).Select(e => e.ToString()));
+    }
+
     private static List<string> Observe(HeadlessHost host)
     {
         var frames = new List<string>();

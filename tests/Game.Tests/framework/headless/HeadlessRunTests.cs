@@ -54,13 +54,16 @@ public class HeadlessRunTests
         using var world = new TestWorld();
         world.Host.Dispose();
         Prefs.SetInt(DataMgr.CityGuidedKey, 0); // a returning player: no first-visit tutorial holding the mouse
-        // Capture the mouse in the view, take the Ak (key 3: the bar's keys follow the tool ids), fire half a second.
-        var fired = HeadlessReport.ParseLine(HeadlessRun.Run("City", 100, InputScript.Parse("""
+        // Capture the mouse in the view, take the Ak (key 3: the tool bar follows the tool ids), fire half a second.
+        var script = InputScript.Parse("""
             at 20 click 640 360
             at 40 key tap Alpha3
             at 60 mouse down left
             at 90 mouse up left
-            """)));
+            """);
+        string line = HeadlessRun.Run("City", 100, script);
+        Assert.Equal(line, HeadlessRun.Run("City", 100, script)); // the real level, shots and all, plays the same twice
+        var fired = HeadlessReport.ParseLine(line);
         Assert.Equal(("100", "Ak"), (fired["health"], fired["tool"]));
         int rounds = int.Parse(fired["ammo"]);
         var idle = HeadlessReport.ParseLine(HeadlessRun.Run("City", 50, InputScript.Parse("at 20 click 640 360\nat 40 key tap Alpha3\n")));
