@@ -60,6 +60,12 @@ public abstract class SandboxFighter : SandboxItem
         }
     }
 
+    /// <summary>
+    /// How far inside its reach a moving unit closes in before it attacks: 5, or half the reach for units whose
+    /// reach is shorter than 10 (a close-in of 5 would leave a short-reach unit walking after its target forever).
+    /// </summary>
+    private float CloseIn => System.MathF.Min(5f, atkRange * 0.5f);
+
     /// <summary>The target exists, is armed and has health left.</summary>
     protected bool TargetValid => target != null && !target.IsDestroyed && target.inited && target.value > 0f;
 
@@ -87,7 +93,7 @@ public abstract class SandboxFighter : SandboxItem
             ChangeIdle();
             return;
         }
-        if (AttackRange(-5f)) ChangeAttack();
+        if (AttackRange(-CloseIn)) ChangeAttack();
         else if (navAgent != null && GlobalTool.CalculatePath(navAgent, target!.gameObject))
         {
             var goal = target.transform.position;

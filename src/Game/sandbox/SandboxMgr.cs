@@ -62,6 +62,9 @@ public sealed partial class SandboxMgr : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Placed fighters standing now (all three sides).</summary>
+    public int LiveUnits => paperItems.Count + EnemyItems.Count + AllieItems.Count;
+
     /// <summary>Closest a unit of the current selection may be placed to the player.</summary>
     public float Get_SafeDistance() => selectedItem == null ? 3f : selectedItem.type switch
     {

@@ -9,6 +9,7 @@ namespace Crumble.Game;
 /// </summary>
 public abstract class SandboxSoldier : SandboxFighter
 {
+    public Animator? animator;
     /// <summary>The animation-event relay whose damage event lands a blow.</summary>
     public AnimationEvent? aniEvent;
     public Renderer? meshrenderer;
@@ -29,24 +30,46 @@ public abstract class SandboxSoldier : SandboxFighter
         base.Init(fight);
     }
 
+    /// <summary>Template of a shooter's bullet.</summary>
+    public Template? bullet;
+    public const string MoveParam = "Move", AttackParam = "Attack", ShootParam = "Shoot";
+
     /// <summary>Run by the attack animation's damage event: the blow lands if the target is still alive and within reach.</summary>
     public void DamageEvent()
     {
         if (!inited || dead || !TargetValid || !AttackRange(0f)) return;
-        if (atk == SandboxAtk.Shoot) Shoot();
-        else target!.Hurt(atkDamage);
+        target!.Hurt(atkDamage);
     }
-
-    /// <summary>A shooter's bullet at the target.</summary>
-    protected virtual void Shoot() => target!.Hurt(atkDamage);
 
     protected override void StartAttack()
     {
-        if (atk == SandboxAtk.Melee || atk == SandboxAtk.Shoot) TriggerAttack();
+        if (atk == SandboxAtk.Melee) animator?.SetTrigger(AttackParam);
+        else if (atk == SandboxAtk.Shoot)
+        {
+            animator?.SetTrigger(ShootParam);
+            Shoot();
+        }
     }
 
-    /// <summary>Sets the animator's "Attack" trigger.</summary>
-    protected virtual void TriggerAttack() { }
+    protected override void AnimMove(bool on) => animator?.SetBool(MoveParam, on);
+
+    /// <summary>A shooter's bullet, from the muzzle at the middle of the target's body.</summary>
+    private void Shoot()
+    {
+        if (bullet == null || target == null) return;
+        var from = muzzle != null ? muzzle.position : CenterPoint;
+        var aim = target.GetComponentInParent<SandboxItem>() is { } unit ? unit.CenterPoint : target.transform.position + new Vector3(0, 1.2f, 0);
+        var dir = aim - from;
+        if (dir.LengthSquared() < 1e-6f) return;
+        dir = Vector3.Normalize(dir);
+        var shot = PoolMgr.Instance.Get(bullet, from, MathUtil.LookRotation(dir));
+        if (shot.GetComponent<BulletItem>() is not { } b) return;
+        b.Init(atkRange * 1.5f, atkDamage);
+        b.velocity = dir * b.speed;
+        // A unit's bullets can find the player (the player's own never do).
+        if (type == SandboxType.Enemy) b.layerMask_Hit |= 1 << GameLayers.Player;
+        else b.layerMask_Hit &= ~(1 << GameLayers.Player);
+    }
 
     protected override void FaceTarget() => LookAtTarget();
 

@@ -18,7 +18,7 @@ internal static class LevelScene
         LevelViews.Hud(ui, canvas);
         LevelViews.Vehicle(ui, canvas);
         LevelLayout.Message(ui, canvas);
-        LevelLayout.Box(ui, canvas);
+        LevelLayout.Box(ui, canvas, withEntries: mode == GameMode.City);
         MenuLayout.Setting(ui, canvas, inLevel: true);
         LevelViews.Dead(ui, canvas);
         GuideLayout.Build(mode, canvas);

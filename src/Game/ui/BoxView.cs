@@ -14,6 +14,8 @@ public sealed class BoxView : ViewBase
     public Toggle? toggleVehicles;
     public Toggle? toggleBuildings;
     public Toggle? toggleWeapons;
+    /// <summary>The page of each tab, in tab order.</summary>
+    public GameObject?[] pages = System.Array.Empty<GameObject?>();
 
     public override void Register()
     {
@@ -29,6 +31,7 @@ public sealed class BoxView : ViewBase
         UISound.ChangeState(5);
         // The gravity tool in hand, so that a chosen unit can be placed.
         if (Component.Alive(Player.Instance)) Player.Instance!.SwitchWeapon(WeaponType.Gravity);
+        ShowPage();
         Activate(callback);
     }
 
@@ -37,6 +40,14 @@ public sealed class BoxView : ViewBase
     private void OnToggle_Tab(bool on)
     {
         if (on) UISound.Click();
+        ShowPage();
+    }
+
+    private void ShowPage()
+    {
+        var tabs = Tabs;
+        for (int i = 0; i < pages.Length && i < tabs.Length; i++)
+            pages[i]?.SetActive(tabs[i] != null && tabs[i]!.isOn);
     }
 
     public void OnClick_CloseBtn()

@@ -81,6 +81,22 @@ public class SandboxUnitsTests
     }
 
     [Fact]
+    public void AUnitWithAShortReachStillClosesInAndAttacks()
+    {
+        using var w = new TestWorld();
+        var shortReach = Ally with { AtkRange = 2 };
+        var a = new Arena(shortReach, Foe);
+        w.Host.Step();
+        var ally = a.Place<SandboxAllies>(shortReach, new Vector3(0, 0, 0));
+        var foe = a.Place<SandboxEnemy>(Foe, new Vector3(0, 0, 12));
+        foe.GamePaused(true);
+        a.Mgr.FightState();
+        foe.fighting = false;
+        Assert.True(w.Host.RunUntil(() => ally.state == SandboxState.Attack, 900));
+        Assert.True(Vector3.Distance(ally.transform.position, foe.transform.position) <= 1.01f);
+    }
+
+    [Fact]
     public void AMeleeBlowLandsOnlyOnTheDamageEventAndOnlyWithinReach()
     {
         using var w = new TestWorld();

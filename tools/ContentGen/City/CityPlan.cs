@@ -104,7 +104,7 @@ public sealed class CityPlan
             case "park": Park(ix0, iz0, ix1, iz1); break;
             case "factory":
                 area.Add(Place("factory", mx, iz0 + 10f, 0));
-                ParkedCars(ix0 + 4, iz1 - 5, 4);
+                ParkedCars(ix0 + 4, iz1 - 5, 2);
                 break;
             case "church":
                 area.Add(Place("church", mx - 6f, mz, 90));
@@ -113,7 +113,7 @@ public sealed class CityPlan
             case "station":
                 area.Add(Place("station", mx, iz1 - 11f, 180));
                 Holders.Add(new CityHolderItem("Weapon", "Stinger", true, null, mx, iz0 + 6f, 0));
-                ParkedCars(ix0 + 5, iz0 + 4, 3);
+                ParkedCars(ix0 + 5, iz0 + 4, 2);
                 break;
             default: Lots(use, area, ix0, iz0, ix1, iz1); break;
         }
@@ -147,7 +147,8 @@ public sealed class CityPlan
                         float bx = cx - 8f + k * 4f;
                         Ground.Add(new CityTile("bay", bx - 0.08f, cz - 2.5f, bx + 0.08f, cz + 2.5f));
                     }
-                    ParkedCars(cx - 6f, cz, 2);
+                    // One car each: every parked car is a body on four wheels for the physics to carry.
+                    ParkedCars(cx - 6f, cz, 1);
                 }
                 continue;
             }

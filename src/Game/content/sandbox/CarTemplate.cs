@@ -41,6 +41,9 @@ public static class CarTemplate
             wc.radius = WheelRadius;
             wc.suspensionDistance = 0.3f;
             wc.suspensionSpring = new JointSpring { spring = 14000f, damper = 1800f, targetPosition = 0.5f };
+            // Tyre forces act near the height of the centre of mass: a hard turn or a drift leans the car
+            // instead of rolling it over.
+            wc.forceAppPointDistance = 0.35f;
             wheels[i] = wc;
             var m = new GameObject("WheelMesh" + i);
             m.transform.SetParent(root.transform, false);
@@ -77,7 +80,7 @@ public static class CarTemplate
         car.cameraHolder = camHolder;
         car.cameraFreeLook = rig;
         car.engineSound = engine;
-        car.bodyMassCenter = new Vector3(0, -0.25f, 0.05f);
+        car.bodyMassCenter = new Vector3(0, -0.4f, 0.05f);
         car.useRelativeVelocity = true;
         car.useObjScale = true;
         car.destructionRadius = 0.6f;

@@ -15,6 +15,7 @@ public static class UnitTemplates
     public static Template Fighter(UnitSpec spec, Func<GameObject, SandboxSoldier?, Renderer?>? dress = null) => new(spec.Name, go =>
     {
         go.tag = "Untagged";
+        go.layer = GameLayers.Unit;
         var body = go.AddComponent<CapsuleCollider>();
         body.radius = spec.Radius;
         body.height = spec.Height;

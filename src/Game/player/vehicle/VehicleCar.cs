@@ -46,8 +46,14 @@ public sealed partial class VehicleCar : Vehicle
     public WheelFrictionCurve FLwheelFriction, FRwheelFriction, RLwheelFriction, RRwheelFriction;
     public float FLWextremumSlip, FRWextremumSlip, RLWextremumSlip, RRWextremumSlip;
 
+    /// <summary>Where the car was set down: a car lost outside any road or walkable ground comes back here.</summary>
+    private Vector3 setDownAt;
+    private Action<Rigidbody>? onFell;
+
     protected override void Awake()
     {
+        onFell = FellOut;
+        Physics.FellOutOfWorld += onFell;
         carRigidbody = GetComponent<Rigidbody>();
         if (carRigidbody != null) carRigidbody.centerOfMass = bodyMassCenter;
         if (cameraFreeLook != null)
@@ -57,9 +63,26 @@ public sealed partial class VehicleCar : Vehicle
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (onFell != null) Physics.FellOutOfWorld -= onFell;
+    }
+
+    /// <summary>A car that fell out of the world is put back on the nearest road, standing still.</summary>
+    private void FellOut(Rigidbody body)
+    {
+        if (body != carRigidbody || carRigidbody == null) return;
+        var (pos, rot) = CarRescue.Place(transform.position, setDownAt);
+        transform.SetPositionAndRotation(pos, rot);
+        carRigidbody.velocity = Vector3.Zero;
+        carRigidbody.angularVelocity = Vector3.Zero;
+        Physics.SyncTransforms();
+    }
+
     public override void Init()
     {
         base.Init();
+        setDownAt = transform.position;
         if (collider != null)
         {
             collider.tag = "Untagged";

@@ -34,7 +34,7 @@ internal static class LevelLayout
         return v;
     }
 
-    public static BoxView Box(GameUI ui, Canvas canvas)
+    public static BoxView Box(GameUI ui, Canvas canvas, bool withEntries = false)
     {
         var panel = SceneKit.PopupView<BoxView>(ui, canvas, View.BoxView, new Vector2(1300, 620), "单位箱", out var v);
         var tabs = panel.gameObject.AddComponent<ToggleGroup>();
@@ -50,8 +50,12 @@ internal static class LevelLayout
         v.toggleWeapons = toggles[5];
 
         var page = Widgets.Panel("Page", panel, Widgets.TopLeft, new Vector2(44, 160), new Vector2(1212, 420), Palette.NightSoft, 24);
-        var hint = Widgets.Label("Hint", page, "选择一个单位，用重力枪把它放进城市", 30, Palette.TextSoft);
-        hint.rectTransform.Stretch();
+        if (withEntries) SandboxBoxLayout.Build(v, page);
+        else
+        {
+            var hint = Widgets.Label("Hint", page, "选择一个单位，用重力枪把它放进城市", 30, Palette.TextSoft);
+            hint.rectTransform.Stretch();
+        }
         v.closeBtn = Widgets.Close(panel);
         toggles[0].SetIsOnWithoutNotify(true);
         return v;

@@ -134,7 +134,7 @@ internal static class MenuLayout
     /// <summary>The settings pop-up; <paramref name="inLevel"/> adds the way home.</summary>
     public static SettingView Setting(GameUI ui, Canvas canvas, bool inLevel)
     {
-        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 628 : 578), "设置", out var v);
+        var panel = SceneKit.PopupView<SettingView>(ui, canvas, View.SettingView, new Vector2(620, inLevel ? 684 : 634), "设置", out var v);
 
         v.soundBtn = Switch(panel, "SoundBtn", 96, out v.soundText);
         v.musicBtn = Switch(panel, "MusicBtn", 180, out v.musicText);
@@ -152,6 +152,9 @@ internal static class MenuLayout
 
         v.yinsiBtn = Widgets.Button("YinsiBtn", panel, "隐私政策", Widgets.Top, new Vector2(0, 432), new Vector2(400, 64), Palette.NightSoft, Palette.Night, 30);
         SceneKit.HostButton(v.yinsiBtn, ButtonMgr.BTN.YINSI);
+        // Where the player's own VOX models go: they become buildings of the unit box at the next start.
+        var models = Widgets.Label("ModelsFolder", panel, "自定义模型文件夹：" + OwnModels.ModelsFolder, 20, Palette.TextSoft);
+        models.rectTransform.Place(Widgets.Top, new Vector2(0, 506), new Vector2(580, 48));
         if (inLevel)
             v.homeBtn = Widgets.Primary("HomeBtn", panel, "返回主页", Widgets.Bottom, new Vector2(0, -32), new Vector2(400, 76));
         else

@@ -1,5 +1,5 @@
 using System;
-using System.Numerics;
+using System.Collections.Generic;
 using Crumble.Engine;
 using Crumble.Engine.UI;
 using Crumblecore.Tools;
@@ -17,23 +17,37 @@ public static class ModelIcon
     public static Sprite Render(string name, VoxModel model, int size = DefaultSize)
     {
         var sketch = new VoxelSketch();
-        int sx = Math.Max(1, (int)model.size.X), sy = Math.Max(1, (int)model.size.Y), sz = Math.Max(1, (int)model.size.Z);
+        foreach (var v in model.voxels)
+        {
+            var c = v.color;
+            sketch.Set((int)v.position.X, (int)v.position.Y, (int)v.position.Z, new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, 255));
+        }
+        return Render(name, sketch, size);
+    }
+
+    public static Sprite Render(string name, VoxelSketch model, int size = DefaultSize)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue, maxZ = int.MinValue;
+        foreach (var (p, _) in model.Cells)
+        {
+            minX = Math.Min(minX, p.x); minY = Math.Min(minY, p.y); minZ = Math.Min(minZ, p.z);
+            maxX = Math.Max(maxX, p.x); maxY = Math.Max(maxY, p.y); maxZ = Math.Max(maxZ, p.z);
+        }
+        if (minX == int.MaxValue) return new VoxelPainter(size, size).ToSprite(name);
+        int sx = maxX - minX + 1, sy = maxY - minY + 1, sz = maxZ - minZ + 1;
         // A cube needs at least 4 pixels across to show its three faces.
         int step = 1;
         while (CubeWidth(sx, sy, sz, step, size) < 4 && step < 64) step++;
-        foreach (var v in model.voxels)
-        {
-            var p = v.position;
-            var c = v.color;
-            sketch.Set((int)p.X / step, (int)p.Y / step, (int)p.Z / step, new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, 255));
-        }
+        var sketch = new VoxelSketch();
+        var cells = new List<KeyValuePair<(int x, int y, int z), Color32>>(model.Cells);
+        foreach (var (p, c) in cells) sketch.Set((p.x - minX) / step, (p.y - minY) / step, (p.z - minZ) / step, c);
         int gx = (sx + step - 1) / step, gy = (sy + step - 1) / step, gz = (sz + step - 1) / step;
         int cube = CubeWidth(sx, sy, sz, step, size) & ~1;
         int a = Math.Max(2, cube / 2);
-        float w = (gx + gz) * a, h = (gx + gz) * a * 0.5f + gy * a;
-        float originX = size * 0.5f + (gz - gx) * a * 0.5f + a;
+        float h = (gx + gz) * a * 0.5f + gy * a;
+        float originX = size * 0.5f + (gz - gx) * a * 0.5f;
         float originY = (size - h) * 0.5f + (gy - 1) * a;
-        return new VoxelPainter(size, size).Model(sketch, cube, originX - a, originY).ToSprite(name);
+        return new VoxelPainter(size, size).Model(sketch, cube, originX, originY).ToSprite(name);
     }
 
     /// <summary>Pixels per cube (twice the half-width) that fit the model's projection in the picture, with a margin.</summary>

@@ -102,16 +102,17 @@ public class VehicleCarTests
         w.Host.ScriptedInput.KeyDown(KeyCode.W);
         w.Host.RunSeconds(4f);
 
-        // The same turn with and without the handbrake: drifting, the car slides much further sideways.
+        // The same sideways shove with and without the handbrake: drifting, the car keeps sliding.
         float Slide(bool handbrake)
         {
-            float peak = 0;
-            w.Host.ScriptedInput.KeyDown(KeyCode.D);
             if (handbrake) w.Host.ScriptedInput.KeyDown(KeyCode.Space);
-            for (int i = 0; i < 60; i++) { w.Host.Step(); peak = MathF.Max(peak, MathF.Abs(car.localVelocityX)); }
-            w.Host.ScriptedInput.KeyUp(KeyCode.D);
+            w.Host.RunSeconds(1.2f);
+            car.carRigidbody!.velocity += car.transform.right * 5f;
+            w.Host.RunSeconds(0.4f);
+            float left = MathF.Abs(car.localVelocityX);
+            Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.8f, "the car rolled over");
             w.Host.ScriptedInput.KeyUp(KeyCode.Space);
-            return peak;
+            return left;
         }
         float grip = Slide(false);
         w.Host.RunSeconds(2f);
@@ -203,5 +204,27 @@ public class VehicleCarTests
         Assert.Contains(GameObject.FindObjectsOfType<ExplosionItem>(), e => Vector3.Distance(e.transform.position, car.transform.position) < 0.01f);
         w.Host.RunSeconds(1f);
         Assert.True(playerObj.activeSelf);
+    }
+
+    [Fact]
+    public void WalkingUpToACarOffersItAndWalkingAwayTakesTheOfferBack()
+    {
+        using var w = new TestWorld();
+        var car = Car(new Vector3(0, 0.8f, 0), enter: false);
+        var offers = new System.Collections.Generic.List<Vehicle?>();
+        GameMsg.Instance.Register<Vehicle>(Msg.UPDATE_GETVEHICLE, v => offers.Add(v));
+        var walker = new GameObject("Walker") { tag = "Player" };
+        walker.transform.position = new Vector3(12, 1, 0);
+        walker.AddComponent<CapsuleCollider>();
+        walker.AddComponent<Rigidbody>().isKinematic = true;
+        w.Host.RunSeconds(0.5f);
+        Assert.Empty(offers);
+
+        walker.transform.position = new Vector3(2f, 1, 0);
+        w.Host.RunFrames(10);
+        Assert.Same(car, Assert.Single(offers));
+        walker.transform.position = new Vector3(12, 1, 0);
+        w.Host.RunFrames(10);
+        Assert.Null(offers.Last());
     }
 }
