@@ -4,8 +4,8 @@ namespace Crumble.Game.Scenes;
 internal static class FigureLabExhibits
 {
     /// <summary>Metres between neighbours, per row (row 0 the tools in front, then the figures, then the big ones).</summary>
-    public static readonly float[] Spacing = { 2.1f, 2.4f, 14f };
-    public static readonly float[] RowDepth = { 0f, 4f, 60f };
+    public static readonly float[] Spacing = { 2.1f, 2.4f, 44f };
+    public static readonly float[] RowDepth = { 0f, 4f, 80f };
 
     public sealed record Entry(string figure, string[] steps, int row = 1, string? controller = null, float yaw = 200f, float scale = 1f, float lift = 0f, float labelHeight = 2.3f);
 
@@ -35,6 +35,7 @@ internal static class FigureLabExhibits
         new("paper_target", new[] { "Idle", "!Hit", "!Death", "!Rise" }),
         new("car", new[] { "Steer|Speed=1|Steer=0", "Steer|Steer=-1", "Steer|Steer=1|Speed=2.5", "Steer|Steer=0|Speed=0" }, yaw: 235f, labelHeight: 2.2f),
 
-        new("boss_burst", new[] { "Idle", "Attack" }, row: 2, yaw: 180f, labelHeight: 36f),
+        new("boss_burst", new[] { "~" }, row: 2, yaw: 185f, labelHeight: 36f),
+        new("boss_golem", new[] { "~" }, row: 2, yaw: 175f, labelHeight: 30f),
     };
 }
