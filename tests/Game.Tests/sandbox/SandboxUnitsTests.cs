@@ -8,16 +8,16 @@ namespace Crumble.Game.Tests.Sandbox;
 
 public class SandboxUnitsTests
 {
-    private static readonly UnitSpec Ally = new("TestAlly", SandboxType.Allies, SandboxAtk.Melee, 100, 10, 30, 1f);
-    private static readonly UnitSpec Foe = new("TestFoe", SandboxType.Enemy, SandboxAtk.Melee, 100, 3, 30, 1f);
-    private static readonly UnitSpec Card = new("TestCard", SandboxType.Paper, SandboxAtk.None, 60, 3, 30, 1f);
+    private static readonly UnitStats Ally = new("TestAlly", SandboxType.Allies, SandboxAtk.Melee, 100, 10, 30, 1f);
+    private static readonly UnitStats Foe = new("TestFoe", SandboxType.Enemy, SandboxAtk.Melee, 100, 3, 30, 1f);
+    private static readonly UnitStats Card = new("TestCard", SandboxType.Paper, SandboxAtk.None, 60, 3, 30, 1f);
 
     private sealed class Arena
     {
         public readonly SandboxMgr Mgr;
         private readonly Dictionary<string, SandboxSelect> entries = new();
 
-        public Arena(params UnitSpec[] specs)
+        public Arena(params UnitStats[] specs)
         {
             SandboxFixture.Floor();
             var list = new List<SandboxSelect>();
@@ -30,11 +30,11 @@ public class SandboxUnitsTests
             Mgr = SandboxFixture.Manager(list.ToArray());
         }
 
-        public T Place<T>(UnitSpec spec, Vector3 at) where T : SandboxFighter
+        public T Place<T>(UnitStats stats, Vector3 at) where T : SandboxFighter
         {
-            entries[spec.Name].Selected();
+            entries[stats.Name].Selected();
             Mgr.PlaceItem(at);
-            return (T)Mgr.AllieItems.Concat(Mgr.EnemyItems).Concat(Mgr.paperItems).Last(u => u.name.StartsWith(spec.Name));
+            return (T)Mgr.AllieItems.Concat(Mgr.EnemyItems).Concat(Mgr.paperItems).Last(u => u.name.StartsWith(stats.Name));
         }
     }
 

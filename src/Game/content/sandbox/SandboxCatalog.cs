@@ -20,14 +20,14 @@ public static class SandboxCatalog
 {
     public static readonly SandboxType[] Tabs = { SandboxType.Paper, SandboxType.Enemy, SandboxType.Allies, SandboxType.Vehicle, SandboxType.Building, SandboxType.Weapon };
 
-    public static readonly UnitSpec PaperTarget = new("PaperTarget", SandboxType.Paper, SandboxAtk.None, 80, 3, 0, 1f, Speed: 2.5f, Radius: 0.35f);
-    public static readonly UnitSpec PaperFighter = new("PaperFighter", SandboxType.Paper, SandboxAtk.Melee, 120, 3, 12, 1.2f, Speed: 3f, Radius: 0.35f);
-    public static readonly UnitSpec RedSoldier = new("RedSoldier", SandboxType.Enemy, SandboxAtk.Melee, 120, 3, 25, 1f);
-    public static readonly UnitSpec RedGunner = new("RedGunner", SandboxType.Enemy, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
-    public static readonly UnitSpec RedBrute = new("RedBrute", SandboxType.Enemy, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
-    public static readonly UnitSpec BlueSoldier = new("BlueSoldier", SandboxType.Allies, SandboxAtk.Melee, 150, 3, 25, 1f);
-    public static readonly UnitSpec BlueGunner = new("BlueGunner", SandboxType.Allies, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
-    public static readonly UnitSpec BlueGuard = new("BlueGuard", SandboxType.Allies, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
+    public static readonly UnitStats PaperTarget = new("PaperTarget", SandboxType.Paper, SandboxAtk.None, 80, 3, 0, 1f, Speed: 2.5f, Radius: 0.35f);
+    public static readonly UnitStats PaperFighter = new("PaperFighter", SandboxType.Paper, SandboxAtk.Melee, 120, 3, 12, 1.2f, Speed: 3f, Radius: 0.35f);
+    public static readonly UnitStats RedSoldier = new("RedSoldier", SandboxType.Enemy, SandboxAtk.Melee, 120, 3, 25, 1f);
+    public static readonly UnitStats RedGunner = new("RedGunner", SandboxType.Enemy, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
+    public static readonly UnitStats RedBrute = new("RedBrute", SandboxType.Enemy, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
+    public static readonly UnitStats BlueSoldier = new("BlueSoldier", SandboxType.Allies, SandboxAtk.Melee, 150, 3, 25, 1f);
+    public static readonly UnitStats BlueGunner = new("BlueGunner", SandboxType.Allies, SandboxAtk.Shoot, 110, 18, 12, 0.9f);
+    public static readonly UnitStats BlueGuard = new("BlueGuard", SandboxType.Allies, SandboxAtk.Melee, 400, 3, 45, 1.4f, Speed: 3f);
 
     /// <summary>Half a unit per cell keeps the small buildings a few metres across.</summary>
     public const float BuildingVoxel = 0.25f;
@@ -96,10 +96,10 @@ public static class SandboxCatalog
         return t;
     }
 
-    public static Template Soldier(UnitSpec spec, string figure) => Once(spec.Name, () => UnitTemplates.Fighter(spec, (go, s) => UnitLooks.Soldier(go, s, figure)));
+    public static Template Soldier(UnitStats stats, string figure) => Once(stats.Name, () => UnitTemplates.Fighter(stats, (go, s) => UnitLooks.Soldier(go, s, figure)));
 
-    public static Template Paper(UnitSpec spec, uint print, uint ring) => Once(spec.Name, () =>
-        UnitTemplates.Fighter(spec, (go, _) => UnitLooks.Paper(go, PaperPicture(spec.Name, print, ring), new Vector2(0.9f, 1.8f))));
+    public static Template Paper(UnitStats stats, uint print, uint ring) => Once(stats.Name, () =>
+        UnitTemplates.Fighter(stats, (go, _) => UnitLooks.Paper(go, PaperPicture(stats.Name, print, ring), new Vector2(0.9f, 1.8f))));
 
     private static Sprite PaperPicture(string name, uint print, uint ring) => Cached("paper-" + name, () => PaperFigure.Picture(name, Palette.Hex(print), Palette.Hex(ring)));
 

@@ -12,40 +12,40 @@ namespace Crumble.Game;
 /// </summary>
 public static class UnitTemplates
 {
-    public static Template Fighter(UnitSpec spec, Func<GameObject, SandboxSoldier?, Renderer?>? dress = null) => new(spec.Name, go =>
+    public static Template Fighter(UnitStats stats, Func<GameObject, SandboxSoldier?, Renderer?>? dress = null) => new(stats.Name, go =>
     {
         go.tag = "Untagged";
         go.layer = GameLayers.Unit;
         var body = go.AddComponent<CapsuleCollider>();
-        body.radius = spec.Radius;
-        body.height = spec.Height;
-        body.center = new Vector3(0, spec.Height * 0.5f, 0);
+        body.radius = stats.Radius;
+        body.height = stats.Height;
+        body.center = new Vector3(0, stats.Height * 0.5f, 0);
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 70f;
         rb.constraints = RigidbodyConstraints.FreezeRotation;
         var agent = go.AddComponent<NavMeshAgent>();
-        agent.speed = spec.Speed;
-        agent.radius = spec.Radius + 0.05f;
-        agent.height = spec.Height;
+        agent.speed = stats.Speed;
+        agent.radius = stats.Radius + 0.05f;
+        agent.height = stats.Height;
         agent.angularSpeed = 360f;
         var sound = go.AddComponent<AudioSource>();
         sound.playOnAwake = false;
         sound.clip = AudioClip.Load(SoundPath(Sounds.ItemAttack));
         var health = go.AddComponent<HealthItem>();
 
-        SandboxFighter unit = spec.Type switch
+        SandboxFighter unit = stats.Type switch
         {
             SandboxType.Allies => go.AddComponent<SandboxAllies>(),
             SandboxType.Enemy => go.AddComponent<SandboxEnemy>(),
             SandboxType.Paper => go.AddComponent<SandboxPaper>(),
-            _ => throw new ArgumentException("not a fighting kind: " + spec.Type, nameof(spec)),
+            _ => throw new ArgumentException("not a fighting kind: " + stats.Type, nameof(stats)),
         };
-        unit.type = spec.Type;
-        unit.atk = spec.Atk;
-        unit.health = spec.Health;
-        unit.atkRange = spec.AtkRange;
-        unit.atkDamage = spec.AtkDamage;
-        unit.atkTimer = spec.AtkTimer;
+        unit.type = stats.Type;
+        unit.atk = stats.Atk;
+        unit.health = stats.Health;
+        unit.atkRange = stats.AtkRange;
+        unit.atkDamage = stats.AtkDamage;
+        unit.atkTimer = stats.AtkTimer;
         unit.healthItem = health;
         var r = dress?.Invoke(go, unit as SandboxSoldier);
         if (unit is SandboxSoldier soldier) soldier.meshrenderer = r;

@@ -1,7 +1,7 @@
 namespace Crumble.Game;
 
 /// <summary>The authored values of one kind of placeable fighter.</summary>
-public sealed record UnitSpec(
+public sealed record UnitStats(
     string Name,
     SandboxType Type,
     SandboxAtk Atk,
