@@ -100,4 +100,35 @@ public class CityHoldersTests
         red.GetHolderReward();
         Assert.Equal("RedSoldier(Clone)", Assert.Single(mgr.EnemyItems).gameObject.name);
     }
+
+    [Theory]
+    [InlineData(420f, 37f)]      // off the district's east edge
+    [InlineData(-6f, -3f)]       // through the street itself
+    public void ACarThatFallsOutOfTheWorldIsPutBackOnTheNearestRoad(float x, float z)
+    {
+        var (w, map) = City();
+        using var _ = w;
+        var host = w.Host;
+        var roads = map.ground.Where(t => t.kind == "road").ToList();
+        var car = GameObject.FindObjectsOfType<VehicleCar>().First(c => c.gameObject.activeInHierarchy && c.inited);
+        float Gap(CityMapTile t, Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z),
+            new Vector2(System.Math.Clamp(p.X, t.x0, t.x1), System.Math.Clamp(p.Z, t.z0, t.z1)));
+        for (int fall = 0; fall < 2; fall++)
+        {
+            // Lost below the world, as a car driven off the edge or through a hole ends up.
+            var lost = new Vector3(x, Physics.killPlaneY - 5f, z);
+            car.transform.position = lost;
+            car.carRigidbody!.velocity = new Vector3(0, -30f, 0);
+            Physics.SyncTransforms();
+            host.RunSeconds(2f);
+            var p = car.transform.position;
+            Assert.True(car.gameObject.activeInHierarchy, "the car was parked away instead of rescued");
+            var on = roads.Where(t => p.X >= t.x0 && p.X <= t.x1 && p.Z >= t.z0 && p.Z <= t.z1).ToList();
+            Assert.True(on.Count > 0, $"fall {fall}: the car stands at {p}, on no road");
+            Assert.InRange(p.Y, -0.2f, 1.5f);
+            float best = roads.Min(t => Gap(t, lost));
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(x, z)) <= best + 2f, $"fall {fall}: {p} is not on the road nearest to {lost}");
+            Assert.True(Vector3.Transform(Vector3.UnitY, car.transform.rotation).Y > 0.95f);
+        }
+    }
 }

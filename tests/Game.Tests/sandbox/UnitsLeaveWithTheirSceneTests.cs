@@ -19,7 +19,7 @@ public class UnitsLeaveWithTheirSceneTests
     {
         "car" => SandboxCatalog.Car(),
         "soldier" => SandboxCatalog.Soldier(SandboxCatalog.RedSoldier, "soldier_red"),
-        _ => SandboxCatalog.Paper(SandboxCatalog.PaperTarget, 0xF4F1E8, 0xE5484D),
+        _ => SandboxCatalog.Paper(SandboxCatalog.PaperTarget, SandboxCatalog.PaperTargetFigure, "PaperTarget"),
     };
 
     private static int Listeners(string key) => GameMsg.Instance.MsgDict.TryGetValue(key, out var d) ? d switch

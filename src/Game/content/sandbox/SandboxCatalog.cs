@@ -41,8 +41,8 @@ public static class SandboxCatalog
     {
         var list = new List<SandboxEntry>
         {
-            new("纸人", SandboxType.Paper, Paper(PaperTarget, 0xF4F1E8, 0xE5484D), () => PaperIcon(PaperTarget.Name, 0xF4F1E8, 0xE5484D)),
-            new("纸人战士", SandboxType.Paper, Paper(PaperFighter, 0xFFD23F, 0x14213D), () => PaperIcon(PaperFighter.Name, 0xFFD23F, 0x14213D), Price: 30),
+            new("纸人", SandboxType.Paper, Paper(PaperTarget, PaperTargetFigure, "PaperTarget"), () => FigureIcon(PaperTargetFigure)),
+            new("纸人战士", SandboxType.Paper, Paper(PaperFighter, PaperFighterFigure, "PaperBot"), () => FigureIcon(PaperFighterFigure), Price: 30),
             new("红军步兵", SandboxType.Enemy, Soldier(RedSoldier, "soldier_red"), () => FigureIcon("soldier_red")),
             new("红军枪手", SandboxType.Enemy, Soldier(RedGunner, "soldier_red"), () => FigureIcon("soldier_red"), Price: 60),
             new("红军壮汉", SandboxType.Enemy, Soldier(RedBrute, "soldier_red"), () => FigureIcon("soldier_red"), Reward: true),
@@ -98,12 +98,11 @@ public static class SandboxCatalog
 
     public static Template Soldier(UnitStats stats, string figure) => Once(stats.Name, () => UnitTemplates.Fighter(stats, (go, s) => UnitLooks.Soldier(go, s, figure)));
 
-    public static Template Paper(UnitStats stats, uint print, uint ring) => Once(stats.Name, () =>
-        UnitTemplates.Fighter(stats, (go, _) => UnitLooks.Paper(go, PaperPicture(stats.Name, print, ring), new Vector2(0.9f, 1.8f))));
+    /// <summary>The paper units' figures: the ringed target board, and the paper fighter that walks and swings.</summary>
+    public const string PaperTargetFigure = "paper_target", PaperFighterFigure = "fighter_paper";
 
-    private static Sprite PaperPicture(string name, uint print, uint ring) => Cached("paper-" + name, () => PaperFigure.Picture(name, Palette.Hex(print), Palette.Hex(ring)));
-
-    private static Sprite PaperIcon(string name, uint print, uint ring) => PaperPicture(name, print, ring);
+    public static Template Paper(UnitStats stats, string figure, string controller) => Once(stats.Name, () =>
+        UnitTemplates.Fighter(stats, (go, _) => UnitLooks.Paper(go, figure, controller)));
 
     public static Template Car() => Once(CarTemplate.Name, () => new Template(CarTemplate.Name, go => CarTemplate.Build(go, CarLook.Dress)));
 

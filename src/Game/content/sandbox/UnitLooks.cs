@@ -1,13 +1,12 @@
 using System.Numerics;
 using Crumble.Engine;
-using Crumble.Engine.UI;
 using Crumble.Game.Figures;
 
 namespace Crumble.Game;
 
 /// <summary>
 /// How the placeable fighters look: soldiers are animated figures whose parts break off as loose pieces on
-/// death, paper targets a printed cardboard figure on a stand. Also the loose piece and the units' bullet.
+/// death, paper units cardboard figures that fold flat. Also the loose piece and the units' bullet.
 /// </summary>
 public static class UnitLooks
 {
@@ -94,17 +93,23 @@ public static class UnitLooks
         foreach (var c in t.Children) SetLayer(c, layer);
     }
 
-    /// <summary>A paper target: the printed figure as an upright card on a small wooden stand.</summary>
-    public static Renderer? Paper(GameObject unit, Sprite picture, Vector2 size)
+    /// <summary>
+    /// Dresses a paper unit in its cardboard figure (the ringed target board or the paper fighter) with
+    /// <paramref name="controller"/>; the body renderer (the board, the fighter's torso) is returned.
+    /// </summary>
+    public static Renderer? Paper(GameObject unit, string figure, string? controller)
     {
-        var card = new GameObject("Card");
-        card.transform.SetParent(unit.transform, false);
-        card.transform.localPosition = new Vector3(0, size.Y * 0.5f + 0.1f, 0);
-        var sr = card.AddComponent<SpriteRenderer>();
-        sr.sprite = picture;
-        sr.size = size;
-        sr.billboard = false;
-        card.layer = GameLayers.Unit;
-        return sr;
+        var fig = FigureLoader.Instantiate(figure, unit.transform, controller);
+        if (fig == null)
+        {
+            Debug.LogWarning("找不到单位模型: " + figure);
+            return null;
+        }
+        SetLayer(fig.transform, GameLayers.Unit);
+        if (unit.GetComponent<SandboxPaper>() is { } paper) paper.animator = fig.GetComponent<Animator>();
+        Renderer? body = null;
+        foreach (var r in fig.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.name is "Board" or "Torso") body = r;
+        return body ?? fig.GetComponentInChildren<MeshRenderer>(true);
     }
 }

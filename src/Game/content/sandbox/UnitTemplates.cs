@@ -49,6 +49,7 @@ public static class UnitTemplates
         unit.healthItem = health;
         var r = dress?.Invoke(go, unit as SandboxSoldier);
         if (unit is SandboxSoldier soldier) soldier.meshrenderer = r;
+        else unit.renderer = r;
     });
 
     private static string SoundPath(string key)

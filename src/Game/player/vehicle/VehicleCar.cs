@@ -50,6 +50,11 @@ public sealed partial class VehicleCar : Vehicle
     private Vector3 setDownAt;
     private Action<Rigidbody>? onFell;
 
+    /// <summary>A hit on a voxel object reported without contact points waits this long for them.</summary>
+    private const float PendingHitTime = 0.1f;
+    private DynamicVoxelObj? pendingVoxel;
+    private float pendingSpeed, pendingUntil;
+
     protected override void Awake()
     {
         onFell = FellOut;
@@ -83,6 +88,7 @@ public sealed partial class VehicleCar : Vehicle
     {
         base.Init();
         setDownAt = transform.position;
+        pendingVoxel = null;
         if (collider != null)
         {
             collider.tag = "Untagged";
@@ -262,11 +268,38 @@ public sealed partial class VehicleCar : Vehicle
     private void BreakVoxels(Collision collision)
     {
         var voxel = collision.gameObject.GetComponentInParent<DynamicVoxelObj>();
-        if (voxel == null || collision.contactCount == 0) return;
+        if (voxel == null) return;
         float v = collision.relativeVelocity.Length();
         if (v < minCollisionRelative) return;
+        if (collision.contactCount == 0)
+        {
+            // The physics may report a hit the step the bodies meet, before it has contact points: the hit's
+            // speed is kept for the next few steps' contacts (by then the car has already bounced and slowed).
+            pendingVoxel = voxel;
+            pendingSpeed = v;
+            pendingUntil = Time.time + PendingHitTime;
+            return;
+        }
+        Break(voxel, v, collision.GetContact(0));
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (!inited || pendingVoxel == null || collision.contactCount == 0) return;
+        if (Time.time > pendingUntil || pendingVoxel.IsDestroyed)
+        {
+            pendingVoxel = null;
+            return;
+        }
+        if (collision.gameObject.GetComponentInParent<DynamicVoxelObj>() != pendingVoxel) return;
+        var voxel = pendingVoxel;
+        pendingVoxel = null;
+        Break(voxel, pendingSpeed, collision.GetContact(0));
+    }
+
+    private void Break(DynamicVoxelObj voxel, float v, ContactPoint contact)
+    {
         float r = BreakRadius(v, voxel.GetSingleVoxelSize());
-        var contact = collision.GetContact(0);
         var p = contact.point;
         voxel.AddDestruction(new DestructionData(destructionType, p, p - r * contact.normal, r), null);
     }
