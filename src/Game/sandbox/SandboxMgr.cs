@@ -26,6 +26,8 @@ public sealed partial class SandboxMgr : Behaviour
     public readonly List<SandboxItem> paperItems = new();
     public readonly List<SandboxItem> EnemyItems = new();
     public readonly List<SandboxItem> AllieItems = new();
+    /// <summary>Placed units that do not fight (cars, small buildings): counted as standing, never targets.</summary>
+    private readonly List<SandboxItem> otherItems = new();
     public bool fighting;
     /// <summary>The entry placed next; none at start.</summary>
     public SandboxSelect? selectedItem;
@@ -62,8 +64,8 @@ public sealed partial class SandboxMgr : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Placed fighters standing now (all three sides).</summary>
-    public int LiveUnits => paperItems.Count + EnemyItems.Count + AllieItems.Count;
+    /// <summary>Placed units standing now: the fighters of all three sides, and the cars and buildings placed.</summary>
+    public int LiveUnits => paperItems.Count + EnemyItems.Count + AllieItems.Count + otherItems.Count;
 
     /// <summary>Closest a unit of the current selection may be placed to the player.</summary>
     public float Get_SafeDistance() => selectedItem == null ? 3f : selectedItem.type switch
@@ -124,13 +126,13 @@ public sealed partial class SandboxMgr : Behaviour
     /// <summary>Files a unit that something else spawned and initialised (a reward holder).</summary>
     public void AddItem(SandboxItem item)
     {
-        var list = ListOf(item.type);
-        if (list != null && !list.Contains(item)) list.Add(item);
+        var list = ListOf(item.type) ?? otherItems;
+        if (!list.Contains(item)) list.Add(item);
     }
 
     public void RemoveItem(SandboxItem item)
     {
-        ListOf(item.type)?.Remove(item);
+        (ListOf(item.type) ?? otherItems).Remove(item);
         if (paperItems.Count == 0 && EnemyItems.Count == 0)
         {
             Fighting = false;
@@ -155,8 +157,8 @@ public sealed partial class SandboxMgr : Behaviour
             Debug.LogWarning("放置的对象没有沙盒单位组件: " + temp_Spawned.name, temp_Spawned);
             return;
         }
-        var list = ListOf(unit.type);
-        if (list != null && !list.Contains(unit)) list.Add(unit);
+        var list = ListOf(unit.type) ?? otherItems;
+        if (!list.Contains(unit)) list.Add(unit);
         unit.Init(Fighting);
         GuideStep();
     }

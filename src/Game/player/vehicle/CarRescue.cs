@@ -11,10 +11,10 @@ namespace Crumble.Game;
 /// </summary>
 public static class CarRescue
 {
-    private static List<(float x0, float z0, float x1, float z1)>? roads;
-    private static bool roadsRead;
+    private static readonly List<(float x0, float z0, float x1, float z1)> NoRoads = new();
+    private static List<(float x0, float z0, float x1, float z1)>? cityRoads;
 
-    static CarRescue() => Runtime.ResetHooks += () => { roads = null; roadsRead = false; };
+    static CarRescue() => Runtime.ResetHooks += () => cityRoads = null;
 
     /// <summary>Where a car lost near <paramref name="lost"/> goes, and the heading it gets.</summary>
     public static (Vector3 position, Quaternion rotation) Place(Vector3 lost, Vector3 fallback)
@@ -43,16 +43,16 @@ public static class CarRescue
         return (fallback + Vector3.UnitY * 1.2f, Quaternion.Identity);
     }
 
+    /// <summary>The City map's road tiles while a City stands (whatever the scene is called), else none.</summary>
     private static List<(float x0, float z0, float x1, float z1)> Roads()
     {
-        if (roadsRead) return roads!;
-        roadsRead = true;
-        roads = new List<(float x0, float z0, float x1, float z1)>();
-        if (SceneManager.ActiveSceneName != "City") return roads;
+        if (!Component.Alive(CityDynamicLoad.Instance)) return NoRoads;
+        if (cityRoads != null) return cityRoads;
+        var roads = new List<(float x0, float z0, float x1, float z1)>();
         var map = CityMap.Load();
         if (map == null) return roads;
         foreach (var t in map.ground)
             if (t.kind == "road") roads.Add((t.x0, t.z0, t.x1, t.z1));
-        return roads;
+        return cityRoads = roads;
     }
 }
