@@ -33,6 +33,15 @@ public unsafe partial struct GreedyMesherJob : IJob
     public int startD, endD;
     /// <summary>Bit-row scratch, <see cref="ScratchWords"/> words for this grid size and axis range.</summary>
     public NativeArray<ulong> scratch;
+    /// <summary>
+    /// When set, the quads go straight into this block's streams in their final layout (one sub-mesh, the
+    /// index format for the count) and the bounds into <see cref="boundsValues"/>; the four lists are not used.
+    /// </summary>
+    public WritableMeshData? output;
+    /// <summary>[0] = bounds centre, [1] = bounds size, written with <see cref="output"/> when there is a quad.</summary>
+    public NativeArray<Vector3> boundsValues;
+    /// <summary>Quads to make room for in <see cref="output"/> at the start (the last run's count is a good guess).</summary>
+    public int expectQuads;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
@@ -43,7 +52,8 @@ public unsafe partial struct GreedyMesherJob : IJob
         int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
         if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD)
         {
-            vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear();
+            if (output != null) { output.ResizeVertexBuffer(0); output.ResizeIndexBuffer(0, IndexFormat.UInt16); output.SetSubMesh(0, 0); }
+            else { vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear(); }
             return;
         }
 
@@ -60,26 +70,39 @@ public unsafe partial struct GreedyMesherJob : IJob
             BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
         }
 
-        var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
-        for (int d = startD; d < endD; d++)
+        var emit = output != null
+            ? new QuadEmitter(output, inputPalette, inputTargetSize, expectQuads)
+            : new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
+        try
         {
-            ulong* rows = s + layout.offset[d];
-            if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, s);
-            // With one colour among the solid cells, faces merge on facing alone and colour steps are never needed.
-            ulong* steps = null;
-            if (!oneColour)
+            for (int d = startD; d < endD; d++)
             {
-                steps = s + layout.stepsOffset[d];
-                BuildColourSteps(d, colours, layout, s, steps);
+                ulong* rows = s + layout.offset[d];
+                if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, s);
+                // With one colour among the solid cells, faces merge on facing alone and colour steps are never needed.
+                ulong* steps = null;
+                if (!oneColour)
+                {
+                    steps = s + layout.stepsOffset[d];
+                    BuildColourSteps(d, colours, layout, s, steps);
+                }
+                var (layerStride, rowStride) = layout.Strides(d);
+                ulong* plane = s + layout.planeOffset;
+                int W = layout.words[(d + 1) % 3];
+                if (d == 0) SweepAxis<AxisOrderX>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+                else if (d == 1) SweepAxis<AxisOrderY>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+                else SweepAxis<AxisOrderZ>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
             }
-            var (layerStride, rowStride) = layout.Strides(d);
-            ulong* plane = s + layout.planeOffset;
-            int W = layout.words[(d + 1) % 3];
-            if (d == 0) SweepAxis<AxisOrderX>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
-            else if (d == 1) SweepAxis<AxisOrderY>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
-            else SweepAxis<AxisOrderZ>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+            if (output != null) emit.FinishMesh(boundsValues);
+            else emit.Finish(vertices, triangles, normals, colors);
         }
-        emit.Finish(vertices, triangles, normals, colors);
+        catch
+        {
+            // The mesh block's streams are pinned while the quads go in; a failed run hands out no quads.
+            emit.Release();
+            if (output != null) { output.ResizeVertexBuffer(0); output.ResizeIndexBuffer(0, IndexFormat.UInt16); }
+            throw;
+        }
         vertIndex = emit.vertCount;
     }
 
