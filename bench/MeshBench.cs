@@ -11,7 +11,7 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--no-ref]`: --sweep also times the sweep job alone on the calling thread, --parts each step
+/// `mesh [runs] [--sweep] [--parts] [--no-ref]`: --sweep also times the grid read and the sweep job alone on the calling thread, --parts each step
 /// of the GreedyMesher run apart. When g++
 /// is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same inputs in the same
 /// run (skipped with --no-ref), and the ratios of the medians are printed last.
@@ -110,17 +110,16 @@ public static class MeshBench
     {
         var job = mesher.greedyJob;
         job.inputSize = data.length;
-        data.voxels.AsReadOnlySpan().CopyTo(mesher.inputVoxels.AsSpan());
-        job.inputVoxels = mesher.inputVoxels;
         job.inputPalette = data.palette;
         int quads = 0;
-        // The sweep writes the mesh block; the block's arrays go back to the pool outside the timed span, as a
-        // destroyed mesh's do.
+        // The grid read (which Prepare does) and the job, on this thread. The job writes the mesh block, whose
+        // arrays go back to the pool outside the timed span, as a destroyed mesh's do.
         double Sweep()
         {
             job.output = new WritableMeshData();
             job.expectQuads = quads;
             long t0 = Stopwatch.GetTimestamp();
+            job.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), data.length, job.scratch);
             job.Run();
             double us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
             quads = job.output.vertexCount / 4;

@@ -16,10 +16,10 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public GreedyMesherJob greedyJob;
     public JobHandle greedyJobHandle;
     public NativeArray<Voxel> mask;
-    public NativeArray<Voxel> inputVoxels;
     public NativeArray<Vector3> boundValues;
     public MeshUpdateFlags noUpdateFlags;
     private NativeArray<ulong> scratch;
+    private readonly int voxelCount;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
     // Every re-mesh runs on one job lane: the scratch and the mesh buffers stay in that core's caches from one
@@ -31,7 +31,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         ArgumentNullException.ThrowIfNull(data);
         noUpdateFlags = MeshBuffers.NoUpdateFlags;
         mask = new NativeArray<Voxel>(GetMaskLength(data.length));
-        inputVoxels = new NativeArray<Voxel>(data.voxels.Length);
+        voxelCount = data.voxels.Length;
         boundValues = new NativeArray<Vector3>(2);
         scratch = new NativeArray<ulong>(GreedyMesherJob.ScratchWords(data.length));
         greedyJob = new GreedyMesherJob
@@ -41,6 +41,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             inputTargetSize = objScale,
             mask = mask, scratch = scratch,
             boundsValues = boundValues,
+            gridRead = true,
             startD = 0, endD = 3,
         };
     }
@@ -48,14 +49,15 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     protected override void PrepareMesher(VoxelData data)
     {
         if (dataDisposed) return;
-        if (data.voxels.Length != inputVoxels.Length)
-            throw new ArgumentException($"this mesher was built for {inputVoxels.Length} voxels, the grid has {data.voxels.Length}");
+        if (data.voxels.Length != voxelCount)
+            throw new ArgumentException($"this mesher was built for {voxelCount} voxels, the grid has {data.voxels.Length}");
         // A mesher runs one sweep at a time: its buffers are shared with the job. A block nobody took goes back.
         greedyJobHandle.Complete();
         DropBlock();
         greedyJob.inputSize = data.length;
-        StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
-        greedyJob.inputVoxels = inputVoxels;
+        // The job's snapshot of the grid: the solid bits and colour bytes it reads, taken in one pass here
+        // (about what a copy of the grid would cost, and a third of its size for the job to read).
+        greedyJob.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), data.length, scratch);
         greedyJob.inputPalette = data.palette;
         block = new WritableMeshData();
         greedyJob.output = block;
@@ -100,7 +102,6 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     {
         greedyJobHandle.Complete();
         DropBlock();
-        inputVoxels.Dispose();
         mask.Dispose();
         boundValues.Dispose();
         scratch.Dispose();

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -42,6 +43,12 @@ public unsafe partial struct GreedyMesherJob : IJob
     public NativeArray<Vector3> boundsValues;
     /// <summary>Quads to make room for in <see cref="output"/> at the start (the last run's count is a good guess).</summary>
     public int expectQuads;
+    /// <summary>
+    /// Set when the grid was already read into the scratch by <see cref="ReadGrid"/> (which gave
+    /// <see cref="oneColour"/>): the job then never touches <see cref="inputVoxels"/>.
+    /// </summary>
+    public bool gridRead;
+    public bool oneColour;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
@@ -59,16 +66,9 @@ public unsafe partial struct GreedyMesherJob : IJob
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
-        byte* cells = (byte*)inputVoxels.GetUnsafePtr();
         byte* colours = (byte*)(s + layout.colourOffset);
-        int cellCount = lx * ly * lz;
-        bool oneColour;
-        if (lx <= 64 && Avx2.IsSupported) oneColour = ExtractRows(cells, lx, ly * lz, s + layout.offset.z, colours);
-        else
-        {
-            oneColour = ExtractActiveBits(cells, cellCount, s + layout.flatOffset, colours);
-            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
-        }
+        bool oneColour = gridRead ? this.oneColour : ReadGrid((byte*)inputVoxels.GetUnsafePtr(), layout, s);
+        if (!RowsStraightFromGrid(lx)) BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
 
         var emit = output != null
             ? new QuadEmitter(output, inputPalette, inputTargetSize, expectQuads)
@@ -105,6 +105,33 @@ public unsafe partial struct GreedyMesherJob : IJob
         }
         vertIndex = emit.vertCount;
     }
+
+    /// <summary>
+    /// The first step of the sweep, the only one that reads the grid: its solid flags as bits and one colour
+    /// byte per cell into <paramref name="scratch"/> (laid out for a grid of <paramref name="size"/>). Returns
+    /// whether all solid cells share one colour. A mesher runs it while it holds the grid, in place of a copy
+    /// of the whole grid for the job, and sets <see cref="gridRead"/> and <see cref="oneColour"/>.
+    /// </summary>
+    public static bool ReadGrid(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch)
+    {
+        var layout = new BitLayout(size);
+        if (size.x <= 0 || size.y <= 0 || size.z <= 0) return true;
+        if (voxels.Length < size.x * size.y * size.z) throw new ArgumentException($"{voxels.Length} voxels for a grid of {size}", nameof(voxels));
+        if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
+        fixed (Voxel* v = voxels) return ReadGrid((byte*)v, layout, scratch.GetUnsafePtr());
+    }
+
+    private static bool ReadGrid(byte* cells, in BitLayout layout, ulong* s)
+    {
+        int lx = layout.size.x, rows = layout.size.y * layout.size.z;
+        byte* colours = (byte*)(s + layout.colourOffset);
+        // Rows of at most 64 cells come out straight; longer ones as one bit stream that the job cuts into rows.
+        return RowsStraightFromGrid(lx)
+            ? ExtractRows(cells, lx, rows, s + layout.offset.z, colours)
+            : ExtractActiveBits(cells, lx * rows, s + layout.flatOffset, colours);
+    }
+
+    private static bool RowsStraightFromGrid(int lx) => lx <= 64 && Avx2.IsSupported;
 
     /// <summary>Scratch words the job needs for a grid of this size.</summary>
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;

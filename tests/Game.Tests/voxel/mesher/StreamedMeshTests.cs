@@ -88,11 +88,11 @@ public class StreamedMeshTests
     }
 
     [Theory]
-    [InlineData(0)]        // the least room: grows many times on the way
-    [InlineData(1)]
-    [InlineData(1000)]     // grows once or twice
-    [InlineData(200_000)]  // far more room than needed: trimmed at the end
-    public void TheStartingRoomNeverChangesTheMesh(int expectQuads)
+    [InlineData(0, true)]        // the least room: grows many times on the way
+    [InlineData(1, false)]
+    [InlineData(1000, true)]     // grows once or twice
+    [InlineData(200_000, false)] // far more room than needed: trimmed at the end
+    public void TheStartingRoomAndWhoReadsTheGridNeverChangeTheMesh(int expectQuads, bool readFirst)
     {
         var size = new Int3(70, 30, 41);
         var cells = Shape("random", size, 3);
@@ -100,8 +100,12 @@ public class StreamedMeshTests
         var expected = ListsThenCopy(data, 1f);
         using var mesher = new GreedyMesher(1f, data);
         var job = mesher.greedyJob;
-        data.voxels.AsReadOnlySpan().CopyTo(mesher.inputVoxels.AsSpan());
-        job.inputVoxels = mesher.inputVoxels;
+        using var voxels = new NativeArray<Voxel>(data.voxels.Length);
+        // Read by the mesher before the job (as Prepare does), or by the job from its own copy of the grid.
+        job.gridRead = readFirst;
+        if (readFirst) job.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), size, job.scratch);
+        else data.voxels.AsReadOnlySpan().CopyTo(voxels.AsSpan());
+        job.inputVoxels = voxels;
         job.inputSize = size;
         job.inputPalette = data.palette;
         job.expectQuads = expectQuads;
