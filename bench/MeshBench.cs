@@ -11,10 +11,11 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--no-ref]`: --sweep also times the grid read and the sweep job alone on the calling thread, --parts each step
-/// of the GreedyMesher run apart. When g++
-/// is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same inputs in the same
-/// run (skipped with --no-ref), and the ratios of the medians are printed last.
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-ref]`: --one-job also times GreedyMesher with its three
+/// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
+/// --sweep the grid read and the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
+/// run apart. When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
+/// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
 public static class MeshBench
 {
@@ -29,12 +30,15 @@ public static class MeshBench
         {
             ["GreedyMesher"] = new(), ["TripleGreedyMesher"] = new(),
         };
+        bool oneJob = args.Contains("--one-job");
+        if (oneJob) medians["GreedyMesher(one job)"] = new();
         if (sweep) medians["GreedyMesherJob(sweep)"] = new();
         foreach (var name in MeshInputs.Names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
             using (var m = new GreedyMesher(1f, data)) medians["GreedyMesher"][name] = Report(name, "GreedyMesher", m, data, n);
+            if (oneJob) using (var m = new GreedyMesher(1f, data) { sweepAxesApart = false }) medians["GreedyMesher(one job)"][name] = Report(name, "GreedyMesher(one job)", m, data, n);
             using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }

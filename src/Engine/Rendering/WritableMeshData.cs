@@ -106,6 +106,32 @@ public sealed class WritableMeshData : IDisposable
         indexFormat = format;
     }
 
+    /// <summary>
+    /// Moves the streams and the indices to arrays of the size class of their declared counts when the ones held
+    /// are more than one class larger (a writer that grew its room on the way overshot). The next block rented
+    /// for a similar count then takes them back from the pool.
+    /// </summary>
+    public void TrimExcess()
+    {
+        ThrowIfDisposed();
+        if (vertexCapacity > MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(vertices) + 1))
+        {
+            int keep = vertices;
+            ReturnAfterCopy(ref positions!, keep);
+            ReturnAfterCopy(ref normals!, keep);
+            ReturnAfterCopy(ref colors!, keep);
+        }
+        if (indexCapacity > MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(indexTotal) + 1)) ReturnAfterCopy(ref indices!, indexTotal);
+    }
+
+    private void ReturnAfterCopy<T>(ref T[] array, int keep) where T : unmanaged
+    {
+        var fresh = pool.Rent<T>(keep);
+        array.AsSpan(0, keep).CopyTo(fresh);
+        pool.Return(array);
+        array = fresh;
+    }
+
     public void SetSubMesh(int indexStart, int indexCount)
     {
         ThrowIfDisposed();

@@ -54,4 +54,29 @@ public class MeshDataResizeTests
         block.Dispose();
         Assert.Throws<ObjectDisposedException>(() => block.ResizeVertexBuffer(1));
     }
+
+    [Theory]
+    [InlineData(20000, 19000, false)]  // within a class of the count: kept
+    [InlineData(20000, 3000, true)]    // far larger: moved to the count's class
+    public void TrimExcessKeepsArraysWithinASizeClassOfTheCount(int room, int written, bool moved)
+    {
+        var pool = new MeshBufferPool(8, 1L << 30);
+        var block = Block(pool, written, 3);
+        block.ResizeVertexBuffer(room);
+        block.ResizeIndexBuffer(room, IndexFormat.UInt32);
+        block.ResizeVertexBuffer(written);
+        block.ResizeIndexBuffer(written, IndexFormat.UInt32);
+        var before = block.GetPositionsMemory();
+        block.TrimExcess();
+        Assert.Equal(!moved, before.Span.Overlaps(block.GetPositionsMemory().Span));
+        Assert.True(block.vertexCapacity <= MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(written) + 1));
+        Assert.True(block.indexCapacity <= MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(written) + 1));
+        var p = block.GetPositions(); var idx = block.GetIndices();
+        for (int i = 0; i < written; i++)
+        {
+            Assert.Equal(Position(3, i), p[i]);
+            Assert.Equal(Index(3, i, written), idx[i]);
+        }
+        block.Dispose();
+    }
 }

@@ -18,10 +18,23 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public NativeArray<Voxel> mask;
     public NativeArray<Vector3> boundValues;
     public MeshUpdateFlags noUpdateFlags;
+    /// <summary>
+    /// Whether grids big enough (<see cref="ParallelSweep.Suits"/>) sweep their three axes on three job lanes at
+    /// once. Off: every re-mesh is one job on one lane. The mesh is the same either way.
+    /// </summary>
+    public bool sweepAxesApart = true;
     private NativeArray<ulong> scratch;
     private readonly int voxelCount;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
+    // Big grids sweep their three axes on three lanes (made for the grid size of the first such re-mesh);
+    // set while such a run is the current one.
+    private ParallelSweep? parallel;
+    private Int3 parallelSize;
+    private bool parallelRun;
+    // The quads of a re-mesh with no count to expect (the first one) are recorded first, so that the mesh
+    // block is rented once at its exact size; freed after that run.
+    private NativeList<ulong> firstRecords;
     // Every re-mesh runs on one job lane: the scratch and the mesh buffers stay in that core's caches from one
     // re-mesh to the next.
     private readonly int lane = JobLanes.NextLane();
@@ -52,37 +65,63 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         if (data.voxels.Length != voxelCount)
             throw new ArgumentException($"this mesher was built for {voxelCount} voxels, the grid has {data.voxels.Length}");
         // A mesher runs one sweep at a time: its buffers are shared with the job. A block nobody took goes back.
-        greedyJobHandle.Complete();
+        CompleteJobs();
         DropBlock();
         greedyJob.inputSize = data.length;
         // The job's snapshot of the grid: the solid bits and colour bytes it reads, taken in one pass here
         // (about what a copy of the grid would cost, and a third of its size for the job to read).
-        greedyJob.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), data.length, scratch);
-        greedyJob.inputPalette = data.palette;
+        bool oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), data.length, scratch);
         block = new WritableMeshData();
+        parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length);
+        if (parallelRun)
+        {
+            if (parallel == null || parallelSize != data.length)
+            {
+                parallel?.Dispose();
+        if (firstRecords.IsCreated) firstRecords.Dispose();
+                parallel = new ParallelSweep(greedyJob, lane);
+                parallelSize = data.length;
+            }
+            parallel.Start(data.length, data.palette, oneColour, block);
+            return;
+        }
+        greedyJob.oneColour = oneColour;
+        greedyJob.inputPalette = data.palette;
         greedyJob.output = block;
+        if (greedyJob.expectQuads == 0 && !firstRecords.IsCreated) firstRecords = new NativeList<ulong>(2048);
+        greedyJob.records = greedyJob.expectQuads == 0 ? firstRecords : default;
         greedyJobHandle = greedyJob.ScheduleOnLane(lane);
     }
 
-    public bool IsGreedyJobFinished() => greedyJobHandle.IsCompleted;
+    private void CompleteJobs()
+    {
+        greedyJobHandle.Complete();
+        parallel?.Complete();
+    }
+
+    public bool IsGreedyJobFinished() => parallelRun ? parallel!.IsCompleted : greedyJobHandle.IsCompleted;
 
     /// <summary>The sweep writes the mesh streams itself: nothing is left to start.</summary>
     public void StartBuildMesh()
     {
         if (dataDisposed) return;
-        greedyJobHandle.Complete();
+        CompleteJobs();
     }
 
-    public bool IsMeshJobFinished() => greedyJobHandle.IsCompleted;
+    public bool IsMeshJobFinished() => IsGreedyJobFinished();
 
     protected override Mesh GetMeshFromJob() => CreateMeshInstantly();
 
     public Mesh CreateMeshInstantly()
     {
-        greedyJobHandle.Complete();
+        CompleteJobs();
         var data = block;
         block = null;
-        if (dataDisposed || data == null || data.IsDisposed || data.vertexCount == 0)
+        if (firstRecords.IsCreated) firstRecords.Dispose();
+        greedyJob.records = default;
+        // A parallel run whose jobs failed leaves its block half written: no mesh from it.
+        bool whole = !parallelRun || parallel!.Finished;
+        if (dataDisposed || data == null || data.IsDisposed || data.vertexCount == 0 || !whole)
         {
             data?.Dispose();
             return new Mesh();
@@ -100,8 +139,10 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
 
     protected override void DisposeAll()
     {
-        greedyJobHandle.Complete();
+        CompleteJobs();
         DropBlock();
+        parallel?.Dispose();
+        if (firstRecords.IsCreated) firstRecords.Dispose();
         mask.Dispose();
         boundValues.Dispose();
         scratch.Dispose();

@@ -12,7 +12,7 @@ namespace Crumblecore.Jobs.Mesher;
 /// grows in large steps; <see cref="Finish"/> trims the output to what was written. The bounds of all
 /// positions are kept on the way.
 /// </summary>
-internal unsafe struct QuadEmitter
+internal unsafe struct QuadEmitter : IQuadSink
 {
     private NativeList<Vector3> vertices, normals;
     private NativeList<int> triangles;
@@ -53,8 +53,36 @@ internal unsafe struct QuadEmitter
         Reserve(System.Math.Max(expectQuads, 256));
     }
 
+    /// <summary>
+    /// An emitter that writes quads [<paramref name="firstQuad"/>, <paramref name="endQuad"/>) of a block already
+    /// declared for all quads, beside other emitters writing other ranges of it at the same time: it never
+    /// grows the block and never stores past its range.
+    /// </summary>
+    public QuadEmitter(WritableMeshData mesh, int firstQuad, int endQuad, NativeArray<Color> palette, float scale)
+        : this(mesh, palette, scale)
+    {
+        replay = true;
+        Pin();
+        vertCount = firstQuad * 4;
+        indexCount = firstQuad * 6;
+        capacityQuads = endQuad;
+        endVertex = endQuad * 4;
+    }
+
+    // The vertex a mesh block's room (or a range) ends at: the quad that fills it up to there stores nothing
+    // past its last vertex. Lists have a vertex of slack instead (−1: never).
+    private int endVertex;
+
+    private readonly bool replay;
+
+    /// <summary>Smallest and largest position written so far (meaningful once a quad is written).</summary>
+    public System.Numerics.Vector3 Low => low.AsVector3();
+    public System.Numerics.Vector3 High => high.AsVector3();
+
     private QuadEmitter(WritableMeshData? mesh, NativeArray<Color> palette, float scale)
     {
+        replay = false;
+        endVertex = -1;
         this.mesh = mesh;
         this.palette = palette.Length > 0 ? palette.GetUnsafePtr() : null;
         this.scale = scale;
@@ -84,18 +112,24 @@ internal unsafe struct QuadEmitter
 
     private void ReserveMesh(int quads)
     {
+        if (replay) throw new System.InvalidOperationException("a range emitter wrote past its range");
         Unpin();
         // Trimmed to what is written first, so a new rent copies only that.
         mesh!.ResizeVertexBuffer(vertCount);
         mesh.ResizeIndexBuffer(indexCount, IndexFormat.UInt32);
-        // Plus the one vertex of slack for the overlapping position stores.
-        mesh.ResizeVertexBuffer(quads * 4 + 1);
+        mesh.ResizeVertexBuffer(quads * 4);
         mesh.ResizeIndexBuffer(quads * 6, IndexFormat.UInt32);
         // The pool hands out whole size classes: use all of it.
         mesh.ResizeVertexBuffer(mesh.vertexCapacity);
         mesh.ResizeIndexBuffer(mesh.indexCapacity, IndexFormat.UInt32);
-        capacityQuads = System.Math.Min((mesh.vertexCapacity - 1) / 4, mesh.indexCapacity / 6);
-        pinP = mesh.GetPositionsMemory().Pin(); pinN = mesh.GetNormalsMemory().Pin();
+        capacityQuads = System.Math.Min(mesh.vertexCapacity / 4, mesh.indexCapacity / 6);
+        endVertex = capacityQuads * 4;
+        Pin();
+    }
+
+    private void Pin()
+    {
+        pinP = mesh!.GetPositionsMemory().Pin(); pinN = mesh.GetNormalsMemory().Pin();
         pinC = mesh.GetColorsMemory().Pin(); pinT = mesh.GetIndicesMemory().Pin();
         vp = (Vector3*)pinP.Pointer; np = (Vector3*)pinN.Pointer;
         cp = (Color*)pinC.Pointer; tp = (int*)pinT.Pointer;
@@ -134,14 +168,10 @@ internal unsafe struct QuadEmitter
     private static readonly Vector128<int> Head0 = Vector128.Create(0, 1, 3, 3), Head1 = Vector128.Create(0, 3, 1, 3);
     private const ulong Tail0 = 2UL, Tail1 = 2UL << 32;
 
-    /// <summary>
-    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h; facing 1 for a
-    /// face looking towards +d (solid cell below the plane), 0 for one looking towards −d.
-    /// </summary>
+    /// <summary>Writes one merged rectangle (see <see cref="IQuadSink.Quad"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Quad<TAxis>(int p, int i, int j, int w, int h, int facing, byte color) where TAxis : struct, IAxisOrder
     {
-        // Growth by half: a mesh block keeps its arrays, so doubling would leave up to half of them unused.
         if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads + (capacityQuads >> 1) + 256);
 
         // Every corner component is a half-integer, exact in a float, so each coordinate gets exactly one
@@ -155,7 +185,8 @@ internal unsafe struct QuadEmitter
         lo.Store(pv);
         Vector128.ConditionalSelect(vLane, hi, lo).Store(pv + 3);
         Vector128.ConditionalSelect(uLane, hi, lo).Store(pv + 6);
-        hi.Store(pv + 9);
+        if (vertCount + 4 == endVertex) *(Vector3*)(pv + 9) = hi.AsVector3();
+        else hi.Store(pv + 9);
         low = Vector128.Min(low, Vector128.Min(lo, hi));
         high = Vector128.Max(high, Vector128.Max(lo, hi));
 
@@ -199,6 +230,8 @@ internal unsafe struct QuadEmitter
         mesh!.ResizeVertexBuffer(vertCount);
         mesh.ResizeIndexBuffer(indexCount, MeshBuffers.FormatFor(vertCount));
         mesh.SetSubMesh(0, indexCount);
+        // Room grown by half at a time can end far above the count: keep the arrays within a size class of it.
+        mesh.TrimExcess();
         if (vertCount > 0) MeshBuffers.WriteBounds(boundsValues, low.AsVector3(), high.AsVector3());
     }
 }

@@ -75,14 +75,20 @@ public class StreamedMeshTests
         using var data = new VoxelData(cells, palette, size);
         var listsThenCopy = ListsThenCopy(data, scale);
         var reference = ReferenceGreedySweep.Run(cells, palette, size, scale);
-        using var mesher = new GreedyMesher(scale, data);
-        // Threaded and at once, and a second run that starts with the first one's room.
-        foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
+        // Axes swept apart (where the grid is big enough and there are lanes) and in one job; threaded and at
+        // once; the first run (recorded, then written at its exact size) and later ones (written with the last
+        // run's room).
+        foreach (bool apart in new[] { true, false })
         {
-            AssertIdentical(listsThenCopy, mesh, $"{kind} {size} {how}");
-            if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, $"{kind} {size} {how}");
-            else Assert.Empty(reference.Vertices);
-            mesh.Destroy();
+            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart };
+            foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
+            {
+                string what = $"{kind} {size} {how}{(apart ? " apart" : "")}";
+                AssertIdentical(listsThenCopy, mesh, what);
+                if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, what);
+                else Assert.Empty(reference.Vertices);
+                mesh.Destroy();
+            }
         }
         listsThenCopy.Destroy();
     }
