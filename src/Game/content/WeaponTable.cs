@@ -60,8 +60,11 @@ public static class WeaponTable
 
     /// <summary>The thrown hammer: launch speed, damage, and a hole that grows with the impact speed (0.1 × speed × radius).</summary>
     public const float ThrownHammerSpeed = 30f, ThrownHammerDamage = 20f, ThrownHammerRadius = 1.6f;
-    /// <summary>The bomb is pushed by a force for one physics step (so its light body flies); it swells in flight.</summary>
-    public const float BombForce = 20f, BombMass = 0.04f, BombDestructionRadius = 10f;
+    /// <summary>
+    /// The bomb is pushed by a force for one physics step: 20 over 0.02 s on 0.025 sends it off at 16 a second
+    /// (about 28 units on flat ground when thrown level, a building across the street at head height); it swells in flight.
+    /// </summary>
+    public const float BombForce = 20f, BombMass = 0.025f, BombDestructionRadius = 10f;
     /// <summary>The explosive gets its speed at once.</summary>
     public const float ExplosiveForce = 20f, ExplosiveDestructionRadius = 7f;
     /// <summary>A TNT block's blast: reach for damage, damage, and the crater in voxels.</summary>

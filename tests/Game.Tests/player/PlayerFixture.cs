@@ -2,6 +2,7 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Crumble.Engine;
+using Crumblecore.VoxelObjects;
 
 namespace Crumble.Game.Tests.Players;
 
@@ -47,6 +48,54 @@ public sealed class PlayerFixture : IDisposable
         P.transform.position = at;
         C.Enabled();
         Physics.SyncTransforms();
+    }
+
+    /// <summary>Runs until the district has streamed in (the solid voxel count stops changing).</summary>
+    public void WaitForCity()
+    {
+        long last = -1;
+        for (int i = 0; i < 40 && HeadlessReport.SolidVoxels() != last; i++)
+        {
+            last = HeadlessReport.SolidVoxels();
+            Host.RunFrames(30);
+        }
+    }
+
+    /// <summary>The scoring building nearest to the player.</summary>
+    public DynamicVoxelObj NearestBuilding()
+    {
+        var from = P.transform.position;
+        return GameObject.FindObjectsOfType<DynamicVoxelObj>()
+            .Where(v => v.destroyScore && v.targetCollider != null && v.ActiveVoxelCount > 1000)
+            .OrderBy(v => new Vector2(v.targetCollider!.bounds.center.X - from.X, v.targetCollider.bounds.center.Z - from.Z).Length()).First();
+    }
+
+    /// <summary>
+    /// Stands the player <paramref name="distance"/> in front of the building's wall that faces it, looking
+    /// straight at the wall; returns the wall's plane coordinate along the view's axis.
+    /// </summary>
+    public void StandBefore(DynamicVoxelObj building, float distance, float pitch = 0f)
+    {
+        var b = building.targetCollider!.bounds;
+        var from = P.transform.position;
+        var dir = new Vector2(b.center.X - from.X, b.center.Z - from.Z);
+        Vector3 stand;
+        float yaw;
+        if (MathF.Abs(dir.X) > MathF.Abs(dir.Y))
+        {
+            float sx = MathF.Sign(dir.X);
+            stand = new Vector3(b.center.X - sx * (b.extents.X + distance), from.Y, b.center.Z);
+            yaw = sx > 0 ? 90f : -90f;
+        }
+        else
+        {
+            float sz = MathF.Sign(dir.Y);
+            stand = new Vector3(b.center.X, from.Y, b.center.Z - sz * (b.extents.Z + distance));
+            yaw = sz > 0 ? 0f : 180f;
+        }
+        Put(stand);
+        Aim(yaw, pitch);
+        Host.RunFrames(20);
     }
 
     public int Messages(string text) => World.LogCount(text) + 0;

@@ -24,6 +24,23 @@ public static class Impact
         return vox.AddDestruction(new DestructionData(shape, contact, end, range), null);
     }
 
+    /// <summary>
+    /// Where a collision touched and the struck surface's normal. A fast body that meets a surface and leaves it
+    /// within one physics step reports its collision without contact points: the point is then the struck
+    /// collider's nearest point to <paramref name="self"/>, the normal the way back to it.
+    /// </summary>
+    public static (Vector3 point, Vector3 normal) ContactOf(Collision collision, Vector3 self)
+    {
+        if (collision.contactCount > 0)
+        {
+            var c = collision.GetContact(0);
+            return (c.point, c.normal);
+        }
+        var p = collision.collider.ClosestPoint(self);
+        var n = self - p;
+        return (p, n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : -MathUtil.SafeNormalize(collision.relativeVelocity));
+    }
+
     /// <summary>The range of a collision request: scaled by the impact speed and/or expressed in the object's voxels.</summary>
     public static float Range(float radius, float impactSpeed, bool useRelativeVelocity, bool useObjScale, DynamicVoxelObj vox)
     {

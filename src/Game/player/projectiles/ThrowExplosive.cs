@@ -25,10 +25,9 @@ public sealed class ThrowExplosive : Throw
     public override void Collide(Collision collision)
     {
         if (!inited) return;
-        var contact = collision.contactCount > 0 ? collision.GetContact(0) : default;
-        var at = collision.contactCount > 0 ? contact.point : transform.position;
+        var (at, normal) = Impact.ContactOf(collision, transform.position);
         Impact.Blast(transform.position, range, damage, layerMask_Damage,
-            (c, vox) => Impact.Destroy(vox, destructionType, at, contact.normal, destructionRadius));
+            (c, vox) => Impact.Destroy(vox, destructionType, at, normal, destructionRadius));
         inited = false;
         if (rigid != null)
         {

@@ -27,8 +27,8 @@ public sealed class ThrowHammer : Throw
         collision.gameObject.GetComponent<HealthItem>()?.Hurt(damage);
         var vox = Impact.VoxelOf(collision.gameObject);
         float v = collision.relativeVelocity.Length();
-        if (vox == null || v < minCollisionRelative || collision.contactCount == 0) return;
-        var c = collision.GetContact(0);
-        Impact.Destroy(vox, destructionType, c.point, c.normal, Impact.Range(destructionRadius, v, useRelativeVelocity, useObjScale, vox));
+        if (vox == null || v < minCollisionRelative) return;
+        var (point, normal) = Impact.ContactOf(collision, transform.position);
+        Impact.Destroy(vox, destructionType, point, normal, Impact.Range(destructionRadius, v, useRelativeVelocity, useObjScale, vox));
     }
 }

@@ -48,6 +48,7 @@ internal static class PlayerRig
             controller.rotation_H = MathUtil.Euler(0f, yaw, 0f);
 
             player = go.AddComponent<Player>();
+            go.AddComponent<FallGuard>();
             player.healthItem = health;
             player.controller = controller;
             ToolRig.Build(player, view.transform);
