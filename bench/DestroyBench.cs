@@ -222,6 +222,17 @@ internal static class DestroyBench
             var w = worst[i];
             Console.WriteLine($"destroy:worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} destroys_ms={w.tail:F1} physics_ms={w.physics:F1} (collider_install_ms={w.flush:F1} world_step_ms={w.step:F1}) update_ms={w.update:F1} late_ms={w.late:F1} systems_ms={w.systems:F1} gc_pause_ms={w.gc:F1} gc_counts={w.g0}/{w.g1}/{w.g2}");
         }
+        {
+            // What the slowest 5% of frames (the ones that set the p99) spend their time on, on average.
+            int n = Math.Max(1, worst.Count / 20);
+            double a = 0, pre = 0, inst = 0, step = 0, phys = 0, upd = 0, sys = 0, gcp = 0;
+            for (int i = 0; i < n && i < worst.Count; i++)
+            {
+                var w = worst[i];
+                a += w.us / 1000; pre += w.pre; inst += w.flush; step += w.step; phys += w.physics; upd += w.update; sys += w.systems; gcp += w.gc;
+            }
+            Console.WriteLine($"destroy:slowest_5pct frames={n} mean_ms={a / n:F1} starts_fixedupdate={pre / n:F2} collider_install={inst / n:F2} world_step={step / n:F2} physics={phys / n:F2} update={upd / n:F2} systems={sys / n:F2} gc_pause={gcp / n:F2}");
+        }
         // The typical frame by phase: the median of each phase over the measured frames.
         double MedianOf(Func<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame), double> pick)
         {
