@@ -16,15 +16,16 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public GreedyMesherJob greedyJob;
     public JobHandle greedyJobHandle;
     public NativeArray<Voxel> mask;
+    public NativeArray<Voxel> inputVoxels;
     public NativeArray<Vector3> boundValues;
     public MeshUpdateFlags noUpdateFlags;
     /// <summary>
-    /// Whether grids big enough (<see cref="ParallelSweep.Suits"/>) sweep their three axes on three job lanes at
-    /// once. Off: every re-mesh is one job on one lane. The mesh is the same either way.
+    /// Whether big re-meshes (<see cref="ParallelSweep.Suits"/>: a grid of 32³ cells or more whose last re-mesh
+    /// made 16,384 quads or more) sweep their three axes on three job lanes at once. Off: every re-mesh is one
+    /// job on one lane. The mesh is the same either way.
     /// </summary>
     public bool sweepAxesApart = true;
     private NativeArray<ulong> scratch;
-    private readonly int voxelCount;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
     // Big grids sweep their three axes on three lanes (made for the grid size of the first such re-mesh);
@@ -44,7 +45,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         ArgumentNullException.ThrowIfNull(data);
         noUpdateFlags = MeshBuffers.NoUpdateFlags;
         mask = new NativeArray<Voxel>(GetMaskLength(data.length));
-        voxelCount = data.voxels.Length;
+        inputVoxels = new NativeArray<Voxel>(data.voxels.Length);
         boundValues = new NativeArray<Vector3>(2);
         scratch = new NativeArray<ulong>(GreedyMesherJob.ScratchWords(data.length));
         greedyJob = new GreedyMesherJob
@@ -54,7 +55,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             inputTargetSize = objScale,
             mask = mask, scratch = scratch,
             boundsValues = boundValues,
-            gridRead = true,
+            inputVoxels = inputVoxels,
             startD = 0, endD = 3,
         };
     }
@@ -62,30 +63,29 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     protected override void PrepareMesher(VoxelData data)
     {
         if (dataDisposed) return;
-        if (data.voxels.Length != voxelCount)
-            throw new ArgumentException($"this mesher was built for {voxelCount} voxels, the grid has {data.voxels.Length}");
+        if (data.voxels.Length != inputVoxels.Length)
+            throw new ArgumentException($"this mesher was built for {inputVoxels.Length} voxels, the grid has {data.voxels.Length}");
         // A mesher runs one sweep at a time: its buffers are shared with the job. A block nobody took goes back.
         CompleteJobs();
         DropBlock();
         greedyJob.inputSize = data.length;
-        // The job's snapshot of the grid: the solid bits and colour bytes it reads, taken in one pass here
-        // (about what a copy of the grid would cost, and a third of its size for the job to read).
-        bool oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), data.length, scratch);
+        // The job's snapshot of the grid, copied with streaming stores: the worker reads it next, so the main
+        // thread's cache need not hold it (reading it into the job's bit rows here instead costs the main thread
+        // more, the scratch's cache lines moving back from the worker's core).
+        StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         block = new WritableMeshData();
-        parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length);
+        parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length, greedyJob.expectQuads);
         if (parallelRun)
         {
             if (parallel == null || parallelSize != data.length)
             {
                 parallel?.Dispose();
-        if (firstRecords.IsCreated) firstRecords.Dispose();
                 parallel = new ParallelSweep(greedyJob, lane);
                 parallelSize = data.length;
             }
-            parallel.Start(data.length, data.palette, oneColour, block);
+            parallel.Start(data.length, data.palette, block);
             return;
         }
-        greedyJob.oneColour = oneColour;
         greedyJob.inputPalette = data.palette;
         greedyJob.output = block;
         if (greedyJob.expectQuads == 0 && !firstRecords.IsCreated) firstRecords = new NativeList<ulong>(2048);
@@ -142,6 +142,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         CompleteJobs();
         DropBlock();
         parallel?.Dispose();
+        inputVoxels.Dispose();
         if (firstRecords.IsCreated) firstRecords.Dispose();
         mask.Dispose();
         boundValues.Dispose();

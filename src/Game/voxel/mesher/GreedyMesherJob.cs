@@ -186,8 +186,9 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>
     /// The first step of the sweep, the only one that reads the grid: its solid flags as bits and one colour
     /// byte per cell into <paramref name="scratch"/> (laid out for a grid of <paramref name="size"/>). Returns
-    /// whether all solid cells share one colour. A mesher runs it while it holds the grid, in place of a copy
-    /// of the whole grid for the job, and sets <see cref="gridRead"/> and <see cref="oneColour"/>.
+    /// whether all solid cells share one colour. A job that finds <see cref="gridRead"/> set skips it; whoever
+    /// ran it for the job sets that flag and <see cref="oneColour"/> (the lead job of a parallel sweep does, for
+    /// the three axis jobs that share the scratch).
     /// </summary>
     public static bool ReadGrid(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch)
     {

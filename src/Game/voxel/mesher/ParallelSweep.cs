@@ -8,7 +8,8 @@ namespace Crumblecore.Jobs.Mesher;
 
 /// <summary>
 /// A <see cref="GreedyMesher"/> re-mesh of a big grid with its three axes swept at once on three job lanes.
-/// Each axis only records its quads (<see cref="QuadRecorder"/>); the last one to finish knows every axis'
+/// The first job reads the grid copy into the bit rows and colour bytes, starts the x and y sweeps on the next
+/// two lanes and sweeps z itself. Each axis only records its quads (<see cref="QuadRecorder"/>); the last one to finish knows every axis'
 /// count, declares the mesh block for exactly that many quads and writes the streams in up to three ranges
 /// at once (itself and two lanes). The mesh is the one the single sweep writes, bit for bit: the same quads in
 /// the same order, and min/max bounds do not depend on the order they are taken in. No job ever waits for
@@ -19,6 +20,13 @@ public sealed class ParallelSweep : IDisposable
     /// <summary>Grids with fewer cells than this are swept by one job: a hand-off to other lanes costs more than it saves.</summary>
     public const int MinCells = 32 * 32 * 32;
 
+    /// <summary>
+    /// Re-meshes expected to make fewer quads than this (the last run's count) are swept by one job. What pays
+    /// for the hand-offs is writing big streams in parallel: on meshes of a few thousand quads the three lanes
+    /// each pulling the grid's bits and colours into their caches cost as much as they save.
+    /// </summary>
+    public const int MinQuads = 16384;
+
     // Below this many quads a range is not worth a lane of its own.
     private const int MinQuadsPerRange = 1024;
 
@@ -26,7 +34,10 @@ public sealed class ParallelSweep : IDisposable
     private readonly NativeList<ulong>[] records = new NativeList<ulong>[3];
     private readonly NativeArray<int>[] counts = new NativeArray<int>[3];
     private readonly NativeArray<ulong>[] temps = new NativeArray<ulong>[2];
-    private readonly JobHandle[] axisHandles = new JobHandle[3];
+    private readonly JobHandle[] axisHandles = new JobHandle[2];
+    private JobHandle leadHandle;
+    private NativeArray<Voxel> voxels;
+    private NativeArray<ulong> scratch;
     private readonly JobHandle[] rangeHandles = new JobHandle[2];
     private readonly Vector3[] low = new Vector3[3], high = new Vector3[3];
     private readonly int lane;
@@ -36,8 +47,9 @@ public sealed class ParallelSweep : IDisposable
     private readonly int[] axisCount = new int[3];
     private volatile bool finished;
 
-    public static bool Suits(Int3 size) =>
-        JobLanes.Count >= 2 && (long)size.x * size.y * size.z >= MinCells
+    /// <summary>Whether a re-mesh of a grid of this size, expected to make <paramref name="expectQuads"/> quads, is swept apart.</summary>
+    public static bool Suits(Int3 size, int expectQuads) =>
+        JobLanes.Count >= 2 && expectQuads >= MinQuads && (long)size.x * size.y * size.z >= MinCells
         && size.x <= QuadRecorder.MaxAxis && size.y <= QuadRecorder.MaxAxis && size.z <= QuadRecorder.MaxAxis;
 
     /// <param name="template">The mesher's job (grid size, scale, scratch, bounds array).</param>
@@ -45,6 +57,8 @@ public sealed class ParallelSweep : IDisposable
     {
         this.lane = lane;
         boundsValues = template.boundsValues;
+        voxels = template.inputVoxels;
+        scratch = template.scratch;
         int tempWords = GreedyMesherJob.TempWords(template.inputSize);
         for (int d = 0; d < 3; d++)
         {
@@ -64,41 +78,52 @@ public sealed class ParallelSweep : IDisposable
         }
     }
 
-    /// <summary>Starts the run into <paramref name="output"/>; the grid is already read into the scratch.</summary>
-    public void Start(Int3 size, NativeArray<Color> palette, bool oneColour, WritableMeshData output)
+    /// <summary>Starts the run into <paramref name="output"/> from the mesher's copy of the grid.</summary>
+    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output)
     {
         block = output;
         finished = false;
         pendingAxes = 3;
+        axisHandles[0] = axisHandles[1] = default;
         rangeHandles[0] = rangeHandles[1] = default;
         for (int d = 0; d < 3; d++)
         {
             axes[d].inputSize = size;
             axes[d].inputPalette = palette;
-            axes[d].oneColour = oneColour;
         }
-        for (int d = 0; d < 3; d++)
-            axisHandles[d] = new AxisJob { owner = this, d = d }.ScheduleOnLane(lane + d);
+        leadHandle = new LeadJob { owner = this }.ScheduleOnLane(lane);
     }
 
     /// <summary>Whether the run ended with a whole mesh in its block (false after a failed job).</summary>
     public bool Finished => finished;
 
-    public bool IsCompleted
-    {
-        get
-        {
-            for (int d = 0; d < 3; d++) if (!axisHandles[d].IsCompleted) return false;
-            // The ranges were scheduled before the last axis job returned.
-            return rangeHandles[0].IsCompleted && rangeHandles[1].IsCompleted;
-        }
-    }
+    // Every handle is published by the job that schedules it before that job returns: once the lead job is
+    // done the axis handles are set, once those are done the range handles are.
+    public bool IsCompleted =>
+        leadHandle.IsCompleted && axisHandles[0].IsCompleted && axisHandles[1].IsCompleted
+        && rangeHandles[0].IsCompleted && rangeHandles[1].IsCompleted;
 
     public void Complete()
     {
-        for (int d = 0; d < 3; d++) axisHandles[d].Complete();
+        leadHandle.Complete();
+        axisHandles[0].Complete();
+        axisHandles[1].Complete();
         rangeHandles[0].Complete();
         rangeHandles[1].Complete();
+    }
+
+    private struct LeadJob : IJob
+    {
+        public ParallelSweep owner;
+        public void Execute()
+        {
+            var o = owner;
+            bool one = GreedyMesherJob.ReadGrid(o.voxels.AsReadOnlySpan(), o.axes[2].inputSize, o.scratch);
+            for (int d = 0; d < 3; d++) o.axes[d].oneColour = one;
+            o.axisHandles[0] = new AxisJob { owner = o, d = 0 }.ScheduleOnLane(o.lane + 1);
+            o.axisHandles[1] = new AxisJob { owner = o, d = 1 }.ScheduleOnLane(o.lane + 2);
+            new AxisJob { owner = o, d = 2 }.Execute();
+        }
     }
 
     private struct AxisJob : IJob
@@ -131,9 +156,10 @@ public sealed class ParallelSweep : IDisposable
         if (total == 0) { finished = true; return; }
         int parts = Math.Clamp(total / MinQuadsPerRange, 1, Math.Min(3, JobLanes.Count));
         pendingRanges = parts;
-        // The other two axes' lanes have just gone idle.
+        // The other two axes' lanes have just gone idle (z runs on the mesher's lane, x and y on the next two).
+        int own = (last + 1) % 3;
         for (int part = 1; part < parts; part++)
-            rangeHandles[part - 1] = new RangeJob { owner = this, part = part, parts = parts }.ScheduleOnLane(lane + (last + part) % 3);
+            rangeHandles[part - 1] = new RangeJob { owner = this, part = part, parts = parts }.ScheduleOnLane(lane + (own + part) % 3);
         WriteRange(0, parts);
     }
 

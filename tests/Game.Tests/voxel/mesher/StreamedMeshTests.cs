@@ -107,7 +107,8 @@ public class StreamedMeshTests
         using var mesher = new GreedyMesher(1f, data);
         var job = mesher.greedyJob;
         using var voxels = new NativeArray<Voxel>(data.voxels.Length);
-        // Read by the mesher before the job (as Prepare does), or by the job from its own copy of the grid.
+        // Read into the scratch before the job (as the lead job of a parallel sweep does), or by the job from its
+        // own copy of the grid (as a one-job re-mesh does).
         job.gridRead = readFirst;
         if (readFirst) job.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), size, job.scratch);
         else data.voxels.AsReadOnlySpan().CopyTo(voxels.AsSpan());
