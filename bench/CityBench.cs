@@ -21,10 +21,13 @@ public static class CityBench
         Crumble.Engine.Debug.SinkLevel = LogLevel.Error;
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600;
+        trace = args.Contains("trace");
         Console.WriteLine($"machine: {Environment.ProcessorCount} logical cores; {runs} runs, {frames} idle frames each");
         for (int i = 0; i < runs; i++) Once(i, frames);
         return 0;
     }
+
+    private static bool trace;
 
     private static void Once(int run, int frames)
     {
@@ -47,6 +50,7 @@ public static class CityBench
             dt = (float)Math.Clamp(spent, 1.0 / 60, 1.0 / 3);
             window += dt;
             loadFrames++;
+            if (trace && spent > 0.03) Console.WriteLine($"  frame {loadFrames}: {spent * 1000:0} ms at {window:0.00} s, on {CityDynamicLoad.Instance?.SwitchedOn}");
             var load = CityDynamicLoad.Instance;
             if (load != null && load.Done && onAt < 0) onAt = window;
             if (load != null && load.Settled) break;

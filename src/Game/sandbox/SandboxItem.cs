@@ -81,6 +81,25 @@ public class SandboxItem : Behaviour
         // A unit recycled twice in one frame (cleared while dying) goes back once.
         if (!inited) return;
         inited = false;
+        RemoveListeners();
+        PoolMgr.Instance.Push(gameObject);
+        SandboxMgr.Instance?.RemoveItem(this);
+    }
+
+    /// <summary>
+    /// A unit still out when its scene goes (a parked car, a unit left standing) is destroyed without being
+    /// recycled: its listeners must not stay on the bus, or the bus keeps the dead unit and everything it
+    /// touched (the car's wheels hold the ground they last stood on) for the rest of the run.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (!inited) return;
+        inited = false;
+        RemoveListeners();
+    }
+
+    private void RemoveListeners()
+    {
         if (onPaused != null) GameMsg.Instance.Remove(Msg.GAME_PAUSED, onPaused);
         if (onFight != null) GameMsg.Instance.Remove(Msg.SANDBOX_FIGHTSTATE, onFight);
         if (onClear != null)
@@ -88,8 +107,6 @@ public class SandboxItem : Behaviour
             GameMsg.Instance.Remove(Msg.SANDBOX_CLEARITEM, onClear);
             GameMsg.Instance.Remove(Msg.GAME_RESET, onClear);
         }
-        PoolMgr.Instance.Push(gameObject);
-        SandboxMgr.Instance?.RemoveItem(this);
     }
 
     public virtual void StateNone() { }

@@ -49,7 +49,7 @@ public static class SandboxCatalog
             new("蓝军步兵", SandboxType.Allies, Soldier(BlueSoldier, "soldier_blue"), () => FigureIcon("soldier_blue")),
             new("蓝军枪手", SandboxType.Allies, Soldier(BlueGunner, "soldier_blue"), () => FigureIcon("soldier_blue"), Price: 60),
             new("蓝军卫士", SandboxType.Allies, Soldier(BlueGuard, "soldier_blue"), () => FigureIcon("soldier_blue"), Reward: true, Once: true),
-            new("跑车", SandboxType.Vehicle, Car(), () => Cached("car", () => ModelIcon.Render("car", CarLook.Sketch()))),
+            new("跑车", SandboxType.Vehicle, Car(), CarIcon),
         };
         foreach (var (file, name, price) in BuiltInBuildings)
         {
@@ -127,7 +127,9 @@ public static class SandboxCatalog
         unit.meshRenderer = vo.targetFilter.GetComponent<MeshRenderer>();
     }));
 
-    private static Sprite FigureIcon(string figure) => Cached("fig-" + figure, () =>
+    public static Sprite CarIcon() => Cached("car", () => ModelIcon.Render("car", CarLook.Sketch()));
+
+    public static Sprite FigureIcon(string figure) => Cached("fig-" + figure, () =>
     {
         var asset = FigureLoader.Load(figure);
         var sketch = new VoxelSketch();

@@ -31,6 +31,12 @@ public sealed class GuideMgr : Behaviour
     public GameObject[] controls = Array.Empty<GameObject>();
     public int guideIndex;
     public Vector3[] corners = new Vector3[4];
+    /// <summary>Everything the tutorial draws (its own canvas): put away while the dead screen is up.</summary>
+    public GameObject? root;
+
+    // The tool in hand when the current step began: a step that asks for a weapon is done when another one
+    // of that kind comes into hand, whether by its button or by a number key.
+    private Weapon? stepWeapon;
 
     static GuideMgr() => Runtime.ResetHooks += () => { Instance = null; Guided = false; MoveDisabled = false; };
 
@@ -123,10 +129,32 @@ public sealed class GuideMgr : Behaviour
 
     private void ShowStep(GuideParme step)
     {
+        stepWeapon = Component.Alive(Player.Instance) ? Player.Instance!.currWeapon : null;
         mask?.gameObject.SetActive(true);
         mask?.SetTarget(step.rect);
         SetGuideTips(step);
     }
+
+    // The tutorial steps aside while the player lies dead: its mask would keep the dead screen's buttons from
+    // every touch. And the desktop keys the tips name answer a step as its button does.
+    protected override void Update()
+    {
+        bool over = GameMgr.CompareState(GameState.overed);
+        if (root != null && root.activeSelf == over) root.SetActive(!over);
+        if (!Guided || over || guideIndex < 0 || guideIndex >= parmes.Length) return;
+        if (mask == null || !mask.gameObject.activeInHierarchy) return;
+        var target = parmes[guideIndex].rect;
+        if (target == null) return;
+        if (target.name == "WeaponBtn" && Component.Alive(Player.Instance))
+        {
+            var w = Player.Instance!.currWeapon;
+            if (w != null && w != stepWeapon && w.type == WeaponType.Weapon) NextStep();
+        }
+        else if (target.name == "BoxBtn" && GameMgr.CompareState(GameState.Paused) && BoxShown) NextStep();
+    }
+
+    private static bool BoxShown =>
+        Component.Alive(GameUI.Instance) && GameUI.Instance!.viewDict.TryGetValue(View.BoxView, out var v) && v.gameObject.activeSelf;
 
     public void Hide()
     {

@@ -75,6 +75,7 @@ internal static class BossLayout
     private static DynamicVoxelObj Part(GameObject part, Vector3 meshOffset, float cell)
     {
         var vo = DestructionContent.AddVoxelObject(part, body: false, EmptyAction.None);
+        if (vo.targetCollider is MeshCollider mc) mc.convex = true;
         vo.targetFilter!.transform.localPosition = meshOffset;
         vo.setPivot = false;
         vo.objectScale = cell;

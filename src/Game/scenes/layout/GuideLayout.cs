@@ -40,6 +40,7 @@ internal static class GuideLayout
         {
             mgr = go.AddComponent<GuideMgr>();
             mgr.type = mode == GameMode.Burst ? GuideType.BurstMode : GuideType.CityMode;
+            mgr.root = canvas.gameObject;
 
             var maskRect = UIBuilder.CreateRect("GuideMask", canvas).Stretch();
             mgr.mask = maskRect.gameObject.AddComponent<GuideMask>();

@@ -7,8 +7,14 @@ namespace Crumble.Game.Scenes;
 internal static class HolderPrefabs
 {
     /// <summary>
-    /// Null (and the holder left out) while the sandbox offers no template by that name: the map's unit and
-    /// car holders stand once the sandbox's catalogue is in the game.
+    /// The sandbox's template for a holder's <paramref name="name"/> (the parked car, a soldier of either side),
+    /// or nulls for a name the sandbox does not know (the holder is then left out).
     /// </summary>
-    public static (Template? prefab, Sprite? icon) Find(string? name) => (null, null);
+    public static (Template? prefab, Sprite? icon) Find(string? name) => name switch
+    {
+        CarTemplate.Name => (SandboxCatalog.Car(), SandboxCatalog.CarIcon()),
+        "RedSoldier" => (SandboxCatalog.Soldier(SandboxCatalog.RedSoldier, "soldier_red"), SandboxCatalog.FigureIcon("soldier_red")),
+        "BlueSoldier" => (SandboxCatalog.Soldier(SandboxCatalog.BlueSoldier, "soldier_blue"), SandboxCatalog.FigureIcon("soldier_blue")),
+        _ => (null, null),
+    };
 }

@@ -1,0 +1,103 @@
+using System.Linq;
+using System.Numerics;
+using Crumble.Engine;
+using Xunit;
+
+namespace Crumble.Game.Tests.Sandbox;
+
+/// <summary>The City's parked cars and unit holders, in the generated City itself.</summary>
+public class CityHoldersTests
+{
+    private static (TestWorld world, CityMap map) City()
+    {
+        var w = new TestWorld();
+        Prefs.SetInt(DataMgr.CityGuidedKey, 0);
+        w.Host.LoadScene("City");
+        w.Host.Step();
+        Assert.True(w.Host.RunUntil(() => CityDynamicLoad.Instance is { Settled: true }, 60 * 8));
+        return (w, CityMap.Load()!);
+    }
+
+    private static void Put(Vector3 at)
+    {
+        Player.Instance!.transform.position = at;
+        Physics.SyncTransforms();
+    }
+
+    [Fact]
+    public void EveryParkedCarStandsOnItsSpot_AndOneCanBeGotIntoDrivenAndLeft()
+    {
+        var (w, map) = City();
+        using var _ = w;
+        var host = w.Host;
+        host.RunSeconds(2f);
+        var spots = map.holders.Where(h => h.type == "Vehicle").Select(h => new Vector3(h.x, Crumble.Game.Scenes.CityLayout.Ground(map, h.x, h.z), h.z)).ToList();
+        var cars = GameObject.FindObjectsOfType<VehicleCar>().Where(c => c.gameObject.activeInHierarchy && c.inited).ToList();
+        Assert.Equal(spots.Count, cars.Count);
+        Assert.True(spots.Count >= 20);
+        foreach (var spot in spots)
+        {
+            var car = cars.OrderBy(c => Vector3.DistanceSquared(c.transform.position, spot)).First();
+            var p = car.transform.position;
+            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(spot.X, spot.Z)) < 1f, $"car for {spot} stands at {p}");
+            Assert.InRange(p.Y - spot.Y, 0f, 1.5f);
+            Assert.True(Vector3.Transform(Vector3.UnitY, car.transform.rotation).Y > 0.95f, $"car at {p} is not upright");
+            Assert.True(car.carRigidbody!.velocity.Length() < 0.3f, $"car at {p} still moves");
+        }
+
+        // Walk up to the car nearest the start: it is offered, E gets in, W drives it away, E gets out.
+        var start = map.Spawn;
+        var chosen = cars.OrderBy(c => Vector3.DistanceSquared(c.transform.position, start)).First();
+        var right = Vector3.Transform(Vector3.UnitX, chosen.transform.rotation);
+        Put(chosen.transform.position + right * 2.2f);
+        host.RunFrames(10);
+        Assert.Same(chosen, Player.Instance!.currVehicle);
+        host.ScriptedInput.Tap(KeyCode.E);
+        host.RunFrames(3);
+        Assert.True(chosen.driving);
+        Assert.False(Player.Instance.gameObject.activeSelf);
+        var from = chosen.transform.position;
+        host.ScriptedInput.KeyDown(KeyCode.W);
+        host.RunSeconds(2f);
+        host.ScriptedInput.KeyUp(KeyCode.W);
+        Assert.True(Vector3.Distance(from, chosen.transform.position) > 5f, $"the car went from {from} to {chosen.transform.position}");
+        Assert.True(chosen.carSpeed > 15f, $"speed {chosen.carSpeed} km/h after two seconds of throttle");
+        host.ScriptedInput.Tap(KeyCode.E);
+        host.RunFrames(3);
+        Assert.False(chosen.driving);
+        Assert.True(Player.Instance.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AUnitHolderGivesItsSoldier_AtOnceOrAfterTheAdvert()
+    {
+        var (w, map) = City();
+        using var _ = w;
+        var host = w.Host;
+        var mgr = SandboxMgr.Instance!;
+        var holders = GameObject.FindObjectsOfType<GameHolder>().Where(h => h.type == HolderType.Sandbox).ToList();
+        Assert.Equal(map.holders.Count(h => h.type == "Sandbox"), holders.Count);
+
+        // A free one: walking in places a blue soldier beside it, on the allies' side.
+        var free = holders.First(h => !h.reward);
+        Assert.Equal("BlueSoldier", free.prefab!.name);
+        Put(free.transform.position + new Vector3(0, 0.1f, 0));
+        host.RunFrames(10);
+        var ally = Assert.Single(mgr.AllieItems);
+        Assert.Equal("BlueSoldier(Clone)", ally.gameObject.name);
+        Assert.True(Vector3.Distance(ally.transform.position, free.transform.position) < 3f);
+        Assert.False(free.gameObject.activeSelf);
+
+        // The red one needs an advert: walking in offers it, nothing is placed until the reward is given.
+        var red = holders.Single(h => h.prefab!.name == "RedSoldier");
+        Assert.True(red.reward);
+        GameHolder? offered = null;
+        GameMsg.Instance.Register<GameHolder>(Msg.GAME_HOLDER, h => offered = h);
+        Put(red.transform.position + new Vector3(0, 0.1f, 0));
+        host.RunFrames(10);
+        Assert.Same(red, offered);
+        Assert.Empty(mgr.EnemyItems);
+        red.GetHolderReward();
+        Assert.Equal("RedSoldier(Clone)", Assert.Single(mgr.EnemyItems).gameObject.name);
+    }
+}
