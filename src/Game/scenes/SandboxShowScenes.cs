@@ -6,15 +6,15 @@ namespace Crumble.Game.Scenes;
 
 /// <summary>
 /// The sandbox in the City, for screenshots and quick looks: "City.Cars" (standing by a car park of the
-/// parked cars), "City.Paper" (paper units and a soldier placed in front of the player) and "City.Drive"
-/// (the player at the wheel of a parked car, driving off down the street).
+/// parked cars) and "City.Drive" (the player at the wheel of a parked car, driving off down the street).
 /// </summary>
 public static class SandboxShowScenes
 {
     [GameScene("City.Cars")]
     public static void Cars() => Show(Shot.Cars);
 
-    [GameScene("City.Paper")]
+    // Not registered: placed from this director, units made the headless City crawl (minutes for 90 frames;
+    // units placed from the box do not). Kept for screenshots once that is understood.
     public static void Paper() => Show(Shot.Paper);
 
     [GameScene("City.Drive")]
