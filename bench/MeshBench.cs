@@ -11,9 +11,11 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--no-ref]`: --sweep also times the sweep job alone on the calling thread. When g++
-/// is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same inputs in the same
-/// run (skipped with --no-ref), and the ratios of the medians are printed last.
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-ref]`: --one-job also times GreedyMesher with its three
+/// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
+/// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
+/// run apart. When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
+/// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
 public static class MeshBench
 {
@@ -28,15 +30,29 @@ public static class MeshBench
         {
             ["GreedyMesher"] = new(), ["TripleGreedyMesher"] = new(),
         };
+        bool oneJob = args.Contains("--one-job");
+        if (oneJob) medians["GreedyMesher(one job)"] = new();
         if (sweep) medians["GreedyMesherJob(sweep)"] = new();
         foreach (var name in MeshInputs.Names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
             using (var m = new GreedyMesher(1f, data)) medians["GreedyMesher"][name] = Report(name, "GreedyMesher", m, data, n);
+            if (oneJob) using (var m = new GreedyMesher(1f, data) { sweepAxesApart = false }) medians["GreedyMesher(one job)"][name] = Report(name, "GreedyMesher(one job)", m, data, n);
             using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
+        if (args.Contains("--parts"))
+            foreach (var name in MeshInputs.Names)
+            {
+                using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+                using var m = new GreedyMesher(1f, data);
+                Parts(name, "GreedyMesher", m, data, name == "random" ? Math.Max(10, runs / 10) : runs);
+                if (!oneJob) continue;
+                using var one = new GreedyMesher(1f, data) { sweepAxesApart = false };
+                Parts(name, "GreedyMesher(one job)", one, data, name == "random" ? Math.Max(10, runs / 10) : runs);
+            }
+        if (args.Contains("--parts")) PrepareAgainstCopy(runs);
         if (!args.Contains("--no-ref")) NativeReference.Run(runs, medians);
         return 0;
     }
@@ -64,22 +80,105 @@ public static class MeshBench
         return v;
     }
 
+    /// <summary>Medians of each step of <see cref="Once"/>, timed apart (the sum is about the whole).</summary>
+    private static void Parts(string input, string impl, IVoxMesher mesher, VoxelData data, int runs)
+    {
+        for (int i = 0; i < 5; i++) Once(mesher, data, out _);
+        string[] names = { "prepare", "sweep_wait", "start_build", "buffer_wait", "complete", "destroy" };
+        var t = new double[names.Length][];
+        for (int p = 0; p < names.Length; p++) t[p] = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            mesher.Prepare(data);
+            long b = Stopwatch.GetTimestamp();
+            while (!mesher.IsGreedyJobFinished()) { }
+            long c = Stopwatch.GetTimestamp();
+            mesher.StartBuildMesh();
+            long d = Stopwatch.GetTimestamp();
+            while (!mesher.IsMeshJobFinished()) { }
+            long e = Stopwatch.GetTimestamp();
+            var mesh = mesher.CompleteMeshBuilding()!;
+            long f = Stopwatch.GetTimestamp();
+            mesh.Destroy();
+            long g = Stopwatch.GetTimestamp();
+            long[] at = { a, b, c, d, e, f, g };
+            for (int p = 0; p < names.Length; p++) t[p][i] = Stopwatch.GetElapsedTime(at[p], at[p + 1]).TotalMilliseconds * 1000.0;
+        }
+        var line = new System.Text.StringBuilder($"mesh:{input} {impl} parts (median µs):");
+        for (int p = 0; p < names.Length; p++)
+        {
+            Array.Sort(t[p]);
+            line.Append($" {names[p]}={t[p][runs / 2]:F1}");
+        }
+        Console.WriteLine(line);
+    }
+
+    /// <summary>
+    /// The main thread's share of a re-mesh: Prepare against the plain streaming copy of the grid, on the standard
+    /// building and on a 128 × 64 × 128 one (rows past one word).
+    /// </summary>
+    private static void PrepareAgainstCopy(int runs)
+    {
+        var palette = MeshInputs.Palette();
+        foreach (var size in new[] { new Int3(62, 62, 62), new Int3(128, 64, 128) })
+        {
+            var cells = new Voxel[size.Volume];
+            for (int z = 0; z < size.z; z++)
+                for (int y = 0; y < size.y; y++)
+                    for (int x = 0; x < size.x; x++)
+                    {
+                        int c = MeshInputs.BuildingCell(x, Math.Min(y, 61), z, 1, Math.Min(size.x, size.z) - 2);
+                        if (c > 0) cells[VoxelData.To1D(x, y, z, size)] = new Voxel((byte)(c - 1), 1);
+                    }
+            using var data = new VoxelData(cells, palette, size);
+            using var copy = new NativeArray<Voxel>(cells.Length);
+            using var mesher = new GreedyMesher(1f, data) { sweepAxesApart = false };
+            var read = new double[runs];
+            var copied = new double[runs];
+            for (int i = 0; i < runs + 5; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                mesher.Prepare(data);
+                long t1 = Stopwatch.GetTimestamp();
+                mesher.CompleteMeshBuilding()?.Destroy();
+                long t2 = Stopwatch.GetTimestamp();
+                StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), copy.AsSpan());
+                long t3 = Stopwatch.GetTimestamp();
+                if (i < 5) continue;
+                read[i - 5] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds * 1000.0;
+                copied[i - 5] = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds * 1000.0;
+            }
+            Array.Sort(read);
+            Array.Sort(copied);
+            Console.WriteLine($"mesh:grid{size.x}x{size.y}x{size.z} main thread: Prepare median_us={read[runs / 2]:F1}, grid copy alone median_us={copied[runs / 2]:F1}");
+        }
+    }
+
     private static double ReportSweep(string input, GreedyMesher mesher, VoxelData data, int runs)
     {
         var job = mesher.greedyJob;
         job.inputSize = data.length;
         data.voxels.AsReadOnlySpan().CopyTo(mesher.inputVoxels.AsSpan());
-        job.inputVoxels = mesher.inputVoxels;
         job.inputPalette = data.palette;
-        for (int i = 0; i < 5; i++) job.Run();
-        var times = new double[runs];
-        for (int i = 0; i < runs; i++)
+        int quads = 0;
+        // The job writes the mesh block, whose arrays go back to the pool outside the timed span, as a destroyed
+        // mesh's do.
+        double Sweep()
         {
+            job.output = new WritableMeshData();
+            job.expectQuads = quads;
             long t0 = Stopwatch.GetTimestamp();
             job.Run();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            double us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            quads = job.output.vertexCount / 4;
+            job.output.Dispose();
+            return us;
         }
-        return Print(input, "GreedyMesherJob(sweep)", times, mesher.vertices.Length / 4);
+        for (int i = 0; i < 5; i++) Sweep();
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++) times[i] = Sweep();
+        return Print(input, "GreedyMesherJob(sweep)", times, quads);
     }
 
     private static double Print(string input, string impl, double[] times, int count)

@@ -57,6 +57,81 @@ public sealed class WritableMeshData : IDisposable
         indexFormat = format;
     }
 
+    /// <summary>Vertices the streams hold without a new rent (at least <see cref="vertexCount"/>).</summary>
+    public int vertexCapacity => positions == null ? 0 : Math.Min(positions.Length, Math.Min(normals!.Length, colors!.Length));
+
+    /// <summary>Indices the index buffer holds without a new rent (at least <see cref="indexCount"/>).</summary>
+    public int indexCapacity => indices?.Length ?? 0;
+
+    /// <summary>
+    /// Changes the declared vertex count and keeps the first min(old, new) vertices of every stream: a writer
+    /// that learns its count as it goes declares room, grows it when full and trims it to what it wrote. Within
+    /// <see cref="vertexCapacity"/> nothing is rented or copied.
+    /// </summary>
+    public void ResizeVertexBuffer(int count)
+    {
+        ThrowIfDisposed();
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count > vertexCapacity)
+        {
+            int keep = vertices;
+            var p = pool.Rent<Vector3>(count);
+            var n = pool.Rent<Vector3>(count);
+            var c = pool.Rent<Color>(count);
+            if (keep > 0)
+            {
+                positions.AsSpan(0, keep).CopyTo(p);
+                normals.AsSpan(0, keep).CopyTo(n);
+                colors.AsSpan(0, keep).CopyTo(c);
+            }
+            ReturnVertexStreams();
+            positions = p; normals = n; colors = c;
+        }
+        vertices = count;
+    }
+
+    /// <summary>As <see cref="ResizeVertexBuffer"/> for the index buffer, which also takes <paramref name="format"/>.</summary>
+    public void ResizeIndexBuffer(int count, IndexFormat format)
+    {
+        ThrowIfDisposed();
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count > indexCapacity)
+        {
+            var idx = pool.Rent<int>(count);
+            if (indexTotal > 0) indices.AsSpan(0, indexTotal).CopyTo(idx);
+            pool.Return(indices);
+            indices = idx;
+        }
+        indexTotal = count;
+        indexFormat = format;
+    }
+
+    /// <summary>
+    /// Moves the streams and the indices to arrays of the size class of their declared counts when the ones held
+    /// are more than one class larger (a writer that grew its room on the way overshot). The next block rented
+    /// for a similar count then takes them back from the pool.
+    /// </summary>
+    public void TrimExcess()
+    {
+        ThrowIfDisposed();
+        if (vertexCapacity > MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(vertices) + 1))
+        {
+            int keep = vertices;
+            ReturnAfterCopy(ref positions!, keep);
+            ReturnAfterCopy(ref normals!, keep);
+            ReturnAfterCopy(ref colors!, keep);
+        }
+        if (indexCapacity > MeshBufferPool.CapacityFor(MeshBufferPool.CapacityFor(indexTotal) + 1)) ReturnAfterCopy(ref indices!, indexTotal);
+    }
+
+    private void ReturnAfterCopy<T>(ref T[] array, int keep) where T : unmanaged
+    {
+        var fresh = pool.Rent<T>(keep);
+        array.AsSpan(0, keep).CopyTo(fresh);
+        pool.Return(array);
+        array = fresh;
+    }
+
     public void SetSubMesh(int indexStart, int indexCount)
     {
         ThrowIfDisposed();
@@ -68,6 +143,12 @@ public sealed class WritableMeshData : IDisposable
     public Span<Vector3> GetNormals() => (normals ?? throw new InvalidOperationException("vertex buffer not declared")).AsSpan(0, vertices);
     public Span<Color> GetColors() => (colors ?? throw new InvalidOperationException("vertex buffer not declared")).AsSpan(0, vertices);
     public Span<int> GetIndices() => (indices ?? throw new InvalidOperationException("index buffer not declared")).AsSpan(0, indexTotal);
+
+    // The same ranges as memory, for writers that pin the streams and fill them through pointers.
+    public Memory<Vector3> GetPositionsMemory() => (positions ?? throw new InvalidOperationException("vertex buffer not declared")).AsMemory(0, vertices);
+    public Memory<Vector3> GetNormalsMemory() => (normals ?? throw new InvalidOperationException("vertex buffer not declared")).AsMemory(0, vertices);
+    public Memory<Color> GetColorsMemory() => (colors ?? throw new InvalidOperationException("vertex buffer not declared")).AsMemory(0, vertices);
+    public Memory<int> GetIndicesMemory() => (indices ?? throw new InvalidOperationException("index buffer not declared")).AsMemory(0, indexTotal);
 
     /// <summary>Moves the buffers into <paramref name="mesh"/> and releases the block. Bounds are recomputed unless the flags say otherwise.</summary>
     public void ApplyAndDispose(Mesh mesh, MeshUpdateFlags flags)

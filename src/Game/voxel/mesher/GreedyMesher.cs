@@ -7,36 +7,43 @@ using Crumblecore.Interfaces;
 namespace Crumblecore.Jobs.Mesher;
 
 /// <summary>
-/// The single-job mesher: one sweep job over all three axes, then one buffer job. Owns every buffer of both
-/// jobs, allocated once for the grid size it was built for; the voxel object makes a new one per new grid.
+/// The single-job mesher: one sweep job over all three axes that writes the mesh streams in their final
+/// layout as it goes. Owns every buffer of the job, allocated once for the grid size it was built for; the
+/// voxel object makes a new one per new grid.
 /// </summary>
 public sealed class GreedyMesher : MesherBase, IVoxMesher
 {
     public GreedyMesherJob greedyJob;
     public JobHandle greedyJobHandle;
-    public MeshJob meshJob;
-    public JobHandle meshJobHandle;
-    public NativeList<Vector3> vertices;
-    public NativeList<int> triangles;
-    public NativeList<Color> colors;
-    public NativeList<Vector3> normals;
     public NativeArray<Voxel> mask;
     public NativeArray<Voxel> inputVoxels;
     public NativeArray<Vector3> boundValues;
     public MeshUpdateFlags noUpdateFlags;
+    /// <summary>
+    /// Whether big re-meshes (<see cref="ParallelSweep.Suits"/>: a grid of 32³ cells or more whose last re-mesh
+    /// made 16,384 quads or more) sweep their three axes on three job lanes at once. Off: every re-mesh is one
+    /// job on one lane. The mesh is the same either way.
+    /// </summary>
+    public bool sweepAxesApart = true;
     private NativeArray<ulong> scratch;
-    // Both jobs of every re-mesh run on one job lane: the sweep's lists, the scratch and the mesh buffers stay
-    // in that core's caches from job to job and from one re-mesh to the next.
+    // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
+    private WritableMeshData? block;
+    // Big grids sweep their three axes on three lanes (made for the grid size of the first such re-mesh);
+    // set while such a run is the current one.
+    private ParallelSweep? parallel;
+    private Int3 parallelSize;
+    private bool parallelRun;
+    // The quads of a re-mesh with no count to expect (the first one) are recorded first, so that the mesh
+    // block is rented once at its exact size; freed after that run.
+    private NativeList<ulong> firstRecords;
+    // Every re-mesh runs on one job lane: the scratch and the mesh buffers stay in that core's caches from one
+    // re-mesh to the next.
     private readonly int lane = JobLanes.NextLane();
 
     public GreedyMesher(float objScale, VoxelData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         noUpdateFlags = MeshBuffers.NoUpdateFlags;
-        vertices = new NativeList<Vector3>(1024);
-        triangles = new NativeList<int>(1536);
-        colors = new NativeList<Color>(1024);
-        normals = new NativeList<Vector3>(1024);
         mask = new NativeArray<Voxel>(GetMaskLength(data.length));
         inputVoxels = new NativeArray<Voxel>(data.voxels.Length);
         boundValues = new NativeArray<Vector3>(2);
@@ -46,11 +53,11 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             vertIndex = 0,
             inputSize = default,
             inputTargetSize = objScale,
-            vertices = vertices, triangles = triangles, normals = normals, colors = colors,
             mask = mask, scratch = scratch,
+            boundsValues = boundValues,
+            inputVoxels = inputVoxels,
             startD = 0, endD = 3,
         };
-        meshJob = new MeshJob { vert = vertices, tris = triangles, colors = colors, normals = normals, boundsValues = boundValues };
     }
 
     protected override void PrepareMesher(VoxelData data)
@@ -58,104 +65,86 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         if (dataDisposed) return;
         if (data.voxels.Length != inputVoxels.Length)
             throw new ArgumentException($"this mesher was built for {inputVoxels.Length} voxels, the grid has {data.voxels.Length}");
-        // A mesher runs one sweep at a time: its buffers are shared with the job.
-        greedyJobHandle.Complete();
-        meshJobHandle.Complete();
+        // A mesher runs one sweep at a time: its buffers are shared with the job. A block nobody took goes back.
+        CompleteJobs();
+        DropBlock();
         greedyJob.inputSize = data.length;
+        // The job's snapshot of the grid, copied with streaming stores: the worker reads it next, so the main
+        // thread's cache need not hold it (reading it into the job's bit rows here instead costs the main thread
+        // more, the scratch's cache lines moving back from the worker's core).
         StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
-        greedyJob.inputVoxels = inputVoxels;
+        block = new WritableMeshData();
+        parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length, greedyJob.expectQuads);
+        if (parallelRun)
+        {
+            if (parallel == null || parallelSize != data.length)
+            {
+                parallel?.Dispose();
+                parallel = new ParallelSweep(greedyJob, lane);
+                parallelSize = data.length;
+            }
+            parallel.Start(data.length, data.palette, block);
+            return;
+        }
         greedyJob.inputPalette = data.palette;
+        greedyJob.output = block;
+        if (greedyJob.expectQuads == 0 && !firstRecords.IsCreated) firstRecords = new NativeList<ulong>(2048);
+        greedyJob.records = greedyJob.expectQuads == 0 ? firstRecords : default;
         greedyJobHandle = greedyJob.ScheduleOnLane(lane);
-        // The buffer job follows the sweep on the same lane at once: by the time the sweep reports finished the
-        // mesh buffers are (nearly always) filled too, so the voxel object can take the mesh in the frame it
-        // starts the buffer step instead of one frame later. Its mesh block is handed over by StartBuildMesh.
-        meshJob.dataArray?.Dispose();
-        meshJob.dataArray = new WritableMeshData();
-        meshJobHandle = new BuffersAfterSweep { job = meshJob, vertices = vertices }.ScheduleOnLane(lane);
-        chained = true;
     }
 
-    // Set from Prepare until the chained buffer job's block is taken by StartBuildMesh or CreateMeshInstantly.
-    private bool chained;
-
-    /// <summary>The buffer job run straight after the sweep; it does nothing when the sweep found no faces.</summary>
-    private struct BuffersAfterSweep : IJob
+    private void CompleteJobs()
     {
-        public MeshJob job;
-        public NativeList<Vector3> vertices;
-        public void Execute() { if (vertices.Length > 0) job.Execute(); }
+        greedyJobHandle.Complete();
+        parallel?.Complete();
     }
 
-    public bool IsGreedyJobFinished() => greedyJobHandle.IsCompleted;
+    public bool IsGreedyJobFinished() => parallelRun ? parallel!.IsCompleted : greedyJobHandle.IsCompleted;
 
+    /// <summary>The sweep writes the mesh streams itself: nothing is left to start.</summary>
     public void StartBuildMesh()
     {
         if (dataDisposed) return;
-        greedyJobHandle.Complete();
-        if (chained)
-        {
-            // Already running (or done) behind the sweep; with no faces its block is not needed.
-            chained = false;
-            if (vertices.Length == 0) { meshJobHandle.Complete(); meshJob.dataArray?.Dispose(); meshJob.dataArray = null; }
-            return;
-        }
-        if (vertices.Length == 0) return;
-        meshJob.dataArray = new WritableMeshData();
-        meshJobHandle = meshJob.ScheduleOnLane(lane);
+        CompleteJobs();
     }
 
-    public bool IsMeshJobFinished() => meshJobHandle.IsCompleted;
+    public bool IsMeshJobFinished() => IsGreedyJobFinished();
 
-    protected override Mesh GetMeshFromJob()
-    {
-        if (dataDisposed) return new Mesh();
-        meshJobHandle.Complete();
-        chained = false;
-        if (vertices.Length == 0)
-        {
-            meshJob.dataArray?.Dispose();
-            meshJob.dataArray = null;
-            return new Mesh();
-        }
-        var data = meshJob.dataArray;
-        meshJob.dataArray = null;
-        // StartBuildMesh was skipped: build the buffers here rather than hand out an empty mesh for a full grid.
-        if (data == null || data.IsDisposed) return CreateMeshInstantly();
-        return Finish(data);
-    }
+    protected override Mesh GetMeshFromJob() => CreateMeshInstantly();
 
     public Mesh CreateMeshInstantly()
     {
-        greedyJobHandle.Complete();
-        meshJobHandle.Complete();
-        if (chained)
+        CompleteJobs();
+        var data = block;
+        block = null;
+        if (firstRecords.IsCreated) firstRecords.Dispose();
+        greedyJob.records = default;
+        // A parallel run whose jobs failed leaves its block half written: no mesh from it.
+        bool whole = !parallelRun || parallel!.Finished;
+        if (dataDisposed || data == null || data.IsDisposed || data.vertexCount == 0 || !whole)
         {
-            chained = false;
-            var block = meshJob.dataArray;
-            meshJob.dataArray = null;
-            if (dataDisposed || vertices.Length == 0 || block == null) { block?.Dispose(); return new Mesh(); }
-            return Finish(block);
+            data?.Dispose();
+            return new Mesh();
         }
-        if (dataDisposed || vertices.Length == 0) return new Mesh();
-        var job = meshJob;
-        job.dataArray = new WritableMeshData();
-        job.Run();
-        return Finish(job.dataArray);
+        // The next sweep starts with room for as many quads as this one made.
+        greedyJob.expectQuads = data.vertexCount / 4;
+        return CreateMesh(data, noUpdateFlags, boundValues);
     }
 
-    private Mesh Finish(WritableMeshData data) => CreateMesh(data, noUpdateFlags, boundValues);
+    private void DropBlock()
+    {
+        block?.Dispose();
+        block = null;
+    }
 
     protected override void DisposeAll()
     {
-        greedyJobHandle.Complete();
-        meshJobHandle.Complete();
-        meshJob.dataArray?.Dispose();
+        CompleteJobs();
+        DropBlock();
+        parallel?.Dispose();
         inputVoxels.Dispose();
+        if (firstRecords.IsCreated) firstRecords.Dispose();
         mask.Dispose();
-        vertices.Dispose();
-        normals.Dispose();
-        triangles.Dispose();
-        colors.Dispose();
         boundValues.Dispose();
         scratch.Dispose();
     }

@@ -16,6 +16,8 @@ public unsafe partial struct GreedyMesherJob
     internal readonly struct BitLayout
     {
         public readonly int flatOffset, planeOffset, blockOffset, colourOffset, tmpOffset, total;
+        /// <summary>Sizes of the passing-work areas, and their sum for a job's own temps.</summary>
+        public readonly int flatWords, rowsZWords, planeWords, tempWords;
         public readonly Int3 words, offset, stepsOffset, size;
         /// <summary>
         /// One 64×64 block per slice: the x-sweep rows of slice z sit in one 64-word block (row (x, z) at
@@ -36,7 +38,9 @@ public unsafe partial struct GreedyMesherJob
             int rowsX = slicedX ? lz * 64 : lx * lz * words.y;
             int rowsY = slicedY ? ly * 64 : lx * ly * words.z;
             int at = 0;
-            flatOffset = at; at += ((cells + 63) >> 6) + 1;
+            flatWords = ((cells + 63) >> 6) + 1;
+            rowsZWords = rowsZ;
+            flatOffset = at; at += flatWords;
             var off = new Int3();
             off.z = at; at += rowsZ;
             off.x = at; at += rowsX;
@@ -44,7 +48,9 @@ public unsafe partial struct GreedyMesherJob
             offset = off;
             int planeMax = Math.Max(lz * words.y, Math.Max(lx * words.z, ly * words.x));
             // pos, neg and an all-empty layer.
-            planeOffset = at; at += 3 * planeMax;
+            planeWords = 3 * planeMax;
+            tempWords = flatWords + rowsZWords + 64 + planeWords;
+            planeOffset = at; at += planeWords;
             blockOffset = at; at += 64;
             // One colour byte per cell: the merge reads colours at face cells only, and a third of the
             // voxel buffer's footprint keeps those scattered reads in cache. Row-wise 64-byte reads may run

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -33,6 +34,33 @@ public unsafe partial struct GreedyMesherJob : IJob
     public int startD, endD;
     /// <summary>Bit-row scratch, <see cref="ScratchWords"/> words for this grid size and axis range.</summary>
     public NativeArray<ulong> scratch;
+    /// <summary>
+    /// When set, the quads go straight into this block's streams in their final layout (one sub-mesh, the
+    /// index format for the count) and the bounds into <see cref="boundsValues"/>; the four lists are not used.
+    /// </summary>
+    public WritableMeshData? output;
+    /// <summary>[0] = bounds centre, [1] = bounds size, written with <see cref="output"/> when there is a quad.</summary>
+    public NativeArray<Vector3> boundsValues;
+    /// <summary>Quads to make room for in <see cref="output"/> at the start (the last run's count is a good guess).</summary>
+    public int expectQuads;
+    /// <summary>
+    /// Set when the grid was already read into the scratch by <see cref="ReadGrid"/> (which gave
+    /// <see cref="oneColour"/>): the job then never touches <see cref="inputVoxels"/>.
+    /// </summary>
+    public bool gridRead;
+    public bool oneColour;
+    /// <summary>
+    /// When created, the sweep records its quads here first (two words each, see <see cref="QuadRecorder"/>).
+    /// With <see cref="output"/> it then writes them into the block declared for exactly their number; without,
+    /// it only leaves their number in <see cref="recordCount"/>[0] for the streams to be written later.
+    /// </summary>
+    public NativeList<ulong> records;
+    public NativeArray<int> recordCount;
+    /// <summary>
+    /// Own room (<see cref="TempWords"/>) for the sweep's passing work — plane, transpose block, step rows — so
+    /// that sweeps of other axes can share the scratch's rows and colours at the same time.
+    /// </summary>
+    public NativeArray<ulong> temps;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
@@ -43,61 +71,162 @@ public unsafe partial struct GreedyMesherJob : IJob
         int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
         if (lx <= 0 || ly <= 0 || lz <= 0 || startD >= endD)
         {
-            vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear();
+            if (output != null) { output.ResizeVertexBuffer(0); output.ResizeIndexBuffer(0, IndexFormat.UInt16); output.SetSubMesh(0, 0); }
+            else { vertices.Clear(); triangles.Clear(); normals.Clear(); colors.Clear(); }
             return;
         }
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
-        byte* cells = (byte*)inputVoxels.GetUnsafePtr();
-        byte* colours = (byte*)(s + layout.colourOffset);
-        int cellCount = lx * ly * lz;
-        bool oneColour;
-        if (lx <= 64 && Avx2.IsSupported) oneColour = ExtractRows(cells, lx, ly * lz, s + layout.offset.z, colours);
-        else
+        bool one = gridRead ? oneColour : ReadGrid((byte*)inputVoxels.GetUnsafePtr(), layout, s);
+        var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null);
+        if (records.IsCreated)
         {
-            oneColour = ExtractActiveBits(cells, cellCount, s + layout.flatOffset, colours);
-            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+            var rec = new QuadRecorder(records);
+            Sweep(layout, s, t, one, ref rec);
+            rec.End();
+            if (output == null) recordCount[0] = rec.count;
+            else WriteRecorded(ref rec);
+            return;
         }
 
-        var emit = new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
+        var emit = output != null
+            ? new QuadEmitter(output, inputPalette, inputTargetSize, expectQuads)
+            : new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
+        try
+        {
+            Sweep(layout, s, t, one, ref emit);
+            if (output != null) emit.FinishMesh(boundsValues);
+            else emit.Finish(vertices, triangles, normals, colors);
+        }
+        catch
+        {
+            // The mesh block's streams are pinned while the quads go in; a failed run hands out no quads.
+            emit.Release();
+            if (output != null) { output.ResizeVertexBuffer(0); output.ResizeIndexBuffer(0, IndexFormat.UInt16); }
+            throw;
+        }
+        vertIndex = emit.vertCount;
+    }
+
+    /// <summary>
+    /// Writes recorded quads into <see cref="output"/> declared for exactly their number: no room to guess
+    /// (a first re-mesh), so no growth and nothing rented twice.
+    /// </summary>
+    private void WriteRecorded(ref QuadRecorder rec)
+    {
+        int n = rec.count;
+        output!.ResizeVertexBuffer(n * 4);
+        output.ResizeIndexBuffer(n * 6, MeshBuffers.FormatFor(n * 4));
+        output.SetSubMesh(0, n * 6);
+        if (n == 0) return;
+        var emit = new QuadEmitter(output, 0, n, inputPalette, inputTargetSize);
+        try
+        {
+            for (int d = startD; d < endD; d++)
+            {
+                int a = rec.AxisFrom(d), b = rec.AxisTo(d);
+                if (d == 0) QuadRecorder.Replay<AxisOrderX>(rec.Records, a, b, ref emit);
+                else if (d == 1) QuadRecorder.Replay<AxisOrderY>(rec.Records, a, b, ref emit);
+                else QuadRecorder.Replay<AxisOrderZ>(rec.Records, a, b, ref emit);
+            }
+        }
+        finally
+        {
+            emit.Release();
+        }
+        MeshBuffers.WriteBounds(boundsValues, emit.Low, emit.High);
+        vertIndex = n * 4;
+    }
+
+    private void Sweep<TSink>(in BitLayout layout, ulong* s, in Temps t, bool one, ref TSink sink) where TSink : struct, IQuadSink
+    {
+        byte* colours = (byte*)(s + layout.colourOffset);
         for (int d = startD; d < endD; d++)
         {
             ulong* rows = s + layout.offset[d];
-            if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, s);
+            if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, t.block);
             // With one colour among the solid cells, faces merge on facing alone and colour steps are never needed.
             ulong* steps = null;
-            if (!oneColour)
+            if (!one)
             {
                 steps = s + layout.stepsOffset[d];
-                BuildColourSteps(d, colours, layout, s, steps);
+                BuildColourSteps(d, colours, layout, t, steps);
             }
             var (layerStride, rowStride) = layout.Strides(d);
-            ulong* plane = s + layout.planeOffset;
             int W = layout.words[(d + 1) % 3];
-            if (d == 0) SweepAxis<AxisOrderX>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
-            else if (d == 1) SweepAxis<AxisOrderY>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
-            else SweepAxis<AxisOrderZ>(rows, layerStride, rowStride, steps, W, plane, colours, ref emit);
+            if (d == 0) SweepAxis<AxisOrderX, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
+            else if (d == 1) SweepAxis<AxisOrderY, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
+            else SweepAxis<AxisOrderZ, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
         }
-        emit.Finish(vertices, triangles, normals, colors);
-        vertIndex = emit.vertCount;
     }
+
+    /// <summary>Words of <see cref="temps"/> for a grid of this size.</summary>
+    public static int TempWords(Int3 size) => new BitLayout(size).tempWords;
+
+    /// <summary>Where the sweep's passing work goes: in the scratch, or in a job's own temps.</summary>
+    internal readonly struct Temps
+    {
+        public readonly ulong* flat, tmp, block, plane;
+
+        public Temps(in BitLayout l, ulong* scratch, ulong* own)
+        {
+            if (own == null)
+            {
+                flat = scratch + l.flatOffset; tmp = scratch + l.tmpOffset;
+                block = scratch + l.blockOffset; plane = scratch + l.planeOffset;
+            }
+            else
+            {
+                flat = own; tmp = flat + l.flatWords; block = tmp + l.rowsZWords; plane = block + 64;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first step of the sweep, the only one that reads the grid: its solid flags as bits and one colour
+    /// byte per cell into <paramref name="scratch"/> (laid out for a grid of <paramref name="size"/>). Returns
+    /// whether all solid cells share one colour. A job that finds <see cref="gridRead"/> set skips it; whoever
+    /// ran it for the job sets that flag and <see cref="oneColour"/> (the lead job of a parallel sweep does, for
+    /// the three axis jobs that share the scratch).
+    /// </summary>
+    public static bool ReadGrid(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch)
+    {
+        var layout = new BitLayout(size);
+        if (size.x <= 0 || size.y <= 0 || size.z <= 0) return true;
+        if (voxels.Length < size.x * size.y * size.z) throw new ArgumentException($"{voxels.Length} voxels for a grid of {size}", nameof(voxels));
+        if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
+        fixed (Voxel* v = voxels) return ReadGrid((byte*)v, layout, scratch.GetUnsafePtr());
+    }
+
+    private static bool ReadGrid(byte* cells, in BitLayout layout, ulong* s)
+    {
+        int lx = layout.size.x, rows = layout.size.y * layout.size.z;
+        byte* colours = (byte*)(s + layout.colourOffset);
+        // Rows of at most 64 cells come out straight; longer ones as one bit stream, cut into rows after.
+        if (RowsStraightFromGrid(lx)) return ExtractRows(cells, lx, rows, s + layout.offset.z, colours);
+        bool one = ExtractActiveBits(cells, lx * rows, s + layout.flatOffset, colours);
+        BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, rows, layout.words.x);
+        return one;
+    }
+
+    private static bool RowsStraightFromGrid(int lx) => lx <= 64 && Avx2.IsSupported;
 
     /// <summary>Scratch words the job needs for a grid of this size.</summary>
     public static int ScratchWords(Int3 size) => new BitLayout(size).total;
 
     /// <summary>Brings rows in the z-sweep layout (z, y) over x into the layout of sweep axis d (0 or 1).</summary>
-    private void PlaceRows(int d, ulong* rowsZ, ulong* target, in BitLayout layout, ulong* s)
+    private void PlaceRows(int d, ulong* rowsZ, ulong* target, in BitLayout layout, ulong* block)
     {
         if (d == 0)
         {
             if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z);
-            else TransposeToAxisX(rowsZ, target, inputSize, s + layout.blockOffset);
+            else TransposeToAxisX(rowsZ, target, inputSize, block);
         }
         else
         {
             if (layout.slicedY) TransposeSlicesY(rowsZ, target, inputSize.y, inputSize.z);
-            else TransposeToAxisY(rowsZ, target, inputSize, s + layout.blockOffset);
+            else TransposeToAxisY(rowsZ, target, inputSize, block);
         }
     }
 
@@ -106,26 +235,26 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// another colour than its predecessor along u. A run of faces keeps one colour exactly when no step lies
     /// strictly inside it, so widths and row matches become word tests instead of byte loops.
     /// </summary>
-    private void BuildColourSteps(int d, byte* colours, in BitLayout layout, ulong* s, ulong* target)
+    private void BuildColourSteps(int d, byte* colours, in BitLayout layout, in Temps t, ulong* target)
     {
         int lx = inputSize.x, ly = inputSize.y, lz = inputSize.z;
         // u is x for the z sweep, y for the x sweep, z for the y sweep: compare each cell with the one 1, lx or
         // lx·ly cells before it, in rows of the z-sweep layout, then place them like the solid bits.
         int back = d == 2 ? 1 : d == 0 ? lx : lx * ly;
-        ulong* rowsZ = d == 2 ? target : s + layout.tmpOffset;
+        ulong* rowsZ = d == 2 ? target : t.tmp;
         if (lx <= 64) ColourStepRows(colours, lx, ly * lz, back, rowsZ);
         else
         {
-            ColourSteps(colours, lx * ly * lz, back, s + layout.flatOffset);
-            BuildRowsX(s + layout.flatOffset, rowsZ, lx, ly * lz, layout.words.x);
+            ColourSteps(colours, lx * ly * lz, back, t.flat);
+            BuildRowsX(t.flat, rowsZ, lx, ly * lz, layout.words.x);
         }
-        if (d != 2) PlaceRows(d, rowsZ, target, layout, s);
+        if (d != 2) PlaceRows(d, rowsZ, target, layout, t.block);
     }
 
     /// <param name="rows">Solid bits of axis d: row (layer, j) at layer·layerStride + j·rowStride, W words.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SweepAxis<TAxis>(ulong* rows, long layerStride, long rowStride, ulong* steps, int W, ulong* plane, byte* colours, ref QuadEmitter emit)
-        where TAxis : struct, IAxisOrder
+    private void SweepAxis<TAxis, TSink>(ulong* rows, long layerStride, long rowStride, ulong* steps, int W, ulong* plane, byte* colours, ref TSink emit)
+        where TAxis : struct, IAxisOrder where TSink : struct, IQuadSink
     {
         int d = TAxis.Axis;
         int u = (d + 1) % 3, v = (d + 2) % 3;
@@ -163,9 +292,9 @@ public unsafe partial struct GreedyMesherJob : IJob
             ulong* stPos = steps == null ? null : steps + k * layerStride;
             ulong* stNeg = steps == null ? null : stPos + layerStride;
             if (W == 1)
-                SweepNarrowPlane<TAxis>(pos, neg, sv <= 64 ? busy : ulong.MaxValue, sv, k + 1, colPos, colNeg, stPos, stNeg, rowStride, strideU, strideV, ref emit);
+                SweepNarrowPlane<TAxis, TSink>(pos, neg, sv <= 64 ? busy : ulong.MaxValue, sv, k + 1, colPos, colNeg, stPos, stNeg, rowStride, strideU, strideV, ref emit);
             else
-                SweepWidePlane<TAxis>(pos, neg, W, su, sv, k + 1, colPos, colNeg, stPos, stNeg, strideU, strideV, ref emit);
+                SweepWidePlane<TAxis, TSink>(pos, neg, W, su, sv, k + 1, colPos, colNeg, stPos, stNeg, strideU, strideV, ref emit);
         }
     }
 
@@ -229,9 +358,9 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// single word operation. <paramref name="busy"/> lists the rows with faces (all bits set: visit every row).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SweepNarrowPlane<TAxis>(ulong* pos, ulong* neg, ulong busy, int sv, int p,
-        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long stepRow, long strideU, long strideV, ref QuadEmitter emit)
-        where TAxis : struct, IAxisOrder
+    private static void SweepNarrowPlane<TAxis, TSink>(ulong* pos, ulong* neg, ulong busy, int sv, int p,
+        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long stepRow, long strideU, long strideV, ref TSink emit)
+        where TAxis : struct, IAxisOrder where TSink : struct, IQuadSink
     {
         // Merges only remove faces, so the rows listed when the plane was built are the only ones to visit.
         bool everyRow = busy == ulong.MaxValue;
@@ -296,9 +425,9 @@ public unsafe partial struct GreedyMesherJob : IJob
 
     /// <summary>Merges one plane whose rows span several words (more than 64 cells along u).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SweepWidePlane<TAxis>(ulong* pos, ulong* neg, int W, int su, int sv, int p,
-        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long strideU, long strideV, ref QuadEmitter emit)
-        where TAxis : struct, IAxisOrder
+    private static void SweepWidePlane<TAxis, TSink>(ulong* pos, ulong* neg, int W, int su, int sv, int p,
+        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long strideU, long strideV, ref TSink emit)
+        where TAxis : struct, IAxisOrder where TSink : struct, IQuadSink
     {
         for (int j = 0; j < sv; j++)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.Intrinsics;
@@ -6,14 +7,18 @@ using Crumble.Engine;
 namespace Crumblecore.Jobs.Mesher;
 
 /// <summary>
-/// Appends quads to the sweep's four output lists through raw pointers, growing them in large steps, and
-/// writes the final lengths back in <see cref="Finish"/>. Four vertices per quad (BL, BR, TL, TR), six indices.
+/// Appends quads through raw pointers, four vertices per quad (BL, BR, TL, TR) and six indices, either to the
+/// sweep's four output lists or straight into the streams of a mesh-data block in their final layout. Room
+/// grows in large steps; <see cref="Finish"/> trims the output to what was written. The bounds of all
+/// positions are kept on the way.
 /// </summary>
-internal unsafe struct QuadEmitter
+internal unsafe struct QuadEmitter : IQuadSink
 {
     private NativeList<Vector3> vertices, normals;
     private NativeList<int> triangles;
     private NativeList<Color> colors;
+    private readonly WritableMeshData? mesh;
+    private MemoryHandle pinP, pinN, pinC, pinT;
     private readonly Color* palette;
     private readonly float scale;
     private readonly int paletteLength;
@@ -25,28 +30,76 @@ internal unsafe struct QuadEmitter
     // each facing as three 16-byte stores.
     private Vector128<float> uLane, vLane;
     private Vector128<float> n0a, n0b, n0c, n1a, n1b, n1c;
+    // Smallest and largest corner so far: every vertex takes each component from one of its quad's two
+    // extreme corners, so these are the min/max over all positions.
+    private Vector128<float> low, high;
     public int vertCount;
     private int indexCount;
 
+    /// <summary>An emitter that appends to the four lists (which keep their lengths as room between runs).</summary>
     public QuadEmitter(NativeList<Vector3> vertices, NativeList<int> triangles, NativeList<Vector3> normals, NativeList<Color> colors, NativeArray<Color> palette, float scale)
+        : this(null, palette, scale)
     {
         this.vertices = vertices; this.triangles = triangles; this.normals = normals; this.colors = colors;
-        this.palette = palette.Length > 0 ? palette.GetUnsafePtr() : null;
-        this.scale = scale;
-        paletteLength = palette.Length;
-        vertCount = 0; indexCount = 0;
-        vp = np = null; cp = null; tp = null;
-        uLane = vLane = n0a = n0b = n0c = n1a = n1b = n1c = default;
         int room = System.Math.Min(System.Math.Min(vertices.Length, normals.Length), colors.Length) / 4;
         room = System.Math.Min(room, triangles.Length / 6);
         Reserve(System.Math.Max(room, 256));
     }
 
-    // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
-    // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
+    /// <summary>An emitter that writes the final streams of <paramref name="mesh"/>, with room for <paramref name="expectQuads"/> to start with.</summary>
+    public QuadEmitter(WritableMeshData mesh, NativeArray<Color> palette, float scale, int expectQuads)
+        : this(mesh, palette, scale)
+    {
+        Reserve(System.Math.Max(expectQuads, 256));
+    }
+
+    /// <summary>
+    /// An emitter that writes quads [<paramref name="firstQuad"/>, <paramref name="endQuad"/>) of a block already
+    /// declared for all quads, beside other emitters writing other ranges of it at the same time: it never
+    /// grows the block and never stores past its range.
+    /// </summary>
+    public QuadEmitter(WritableMeshData mesh, int firstQuad, int endQuad, NativeArray<Color> palette, float scale)
+        : this(mesh, palette, scale)
+    {
+        replay = true;
+        Pin();
+        vertCount = firstQuad * 4;
+        indexCount = firstQuad * 6;
+        capacityQuads = endQuad;
+        endVertex = endQuad * 4;
+    }
+
+    // The vertex a mesh block's room (or a range) ends at: the quad that fills it up to there stores nothing
+    // past its last vertex. Lists have a vertex of slack instead (−1: never).
+    private int endVertex;
+
+    private readonly bool replay;
+
+    /// <summary>Smallest and largest position written so far (meaningful once a quad is written).</summary>
+    public System.Numerics.Vector3 Low => low.AsVector3();
+    public System.Numerics.Vector3 High => high.AsVector3();
+
+    private QuadEmitter(WritableMeshData? mesh, NativeArray<Color> palette, float scale)
+    {
+        replay = false;
+        endVertex = -1;
+        this.mesh = mesh;
+        this.palette = palette.Length > 0 ? palette.GetUnsafePtr() : null;
+        this.scale = scale;
+        paletteLength = palette.Length;
+        vertCount = 0; indexCount = 0; capacityQuads = 0;
+        vp = np = null; cp = null; tp = null;
+        uLane = vLane = n0a = n0b = n0c = n1a = n1b = n1c = default;
+        low = Vector128.Create(float.MaxValue);
+        high = Vector128.Create(-float.MaxValue);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reserve(int quads)
     {
+        if (mesh != null) { ReserveMesh(quads); return; }
+        // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
+        // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
         // One vertex of slack: the last quad's four overlapping 16-byte position stores end 4 bytes past it.
         vertices.Length = System.Math.Max(vertices.Length, quads * 4 + 1);
         normals.Length = System.Math.Max(normals.Length, quads * 4);
@@ -55,6 +108,40 @@ internal unsafe struct QuadEmitter
         capacityQuads = quads;
         vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
+    }
+
+    private void ReserveMesh(int quads)
+    {
+        if (replay) throw new System.InvalidOperationException("a range emitter wrote past its range");
+        Unpin();
+        // Trimmed to what is written first, so a new rent copies only that.
+        mesh!.ResizeVertexBuffer(vertCount);
+        mesh.ResizeIndexBuffer(indexCount, IndexFormat.UInt32);
+        mesh.ResizeVertexBuffer(quads * 4);
+        mesh.ResizeIndexBuffer(quads * 6, IndexFormat.UInt32);
+        // The pool hands out whole size classes: use all of it.
+        mesh.ResizeVertexBuffer(mesh.vertexCapacity);
+        mesh.ResizeIndexBuffer(mesh.indexCapacity, IndexFormat.UInt32);
+        capacityQuads = System.Math.Min(mesh.vertexCapacity / 4, mesh.indexCapacity / 6);
+        endVertex = capacityQuads * 4;
+        Pin();
+    }
+
+    private void Pin()
+    {
+        pinP = mesh!.GetPositionsMemory().Pin(); pinN = mesh.GetNormalsMemory().Pin();
+        pinC = mesh.GetColorsMemory().Pin(); pinT = mesh.GetIndicesMemory().Pin();
+        vp = (Vector3*)pinP.Pointer; np = (Vector3*)pinN.Pointer;
+        cp = (Color*)pinC.Pointer; tp = (int*)pinT.Pointer;
+    }
+
+    /// <summary>Lets go of the pinned streams of a mesh block whose run was abandoned.</summary>
+    public void Release() => Unpin();
+
+    private void Unpin()
+    {
+        pinP.Dispose(); pinN.Dispose(); pinC.Dispose(); pinT.Dispose();
+        pinP = pinN = pinC = pinT = default;
     }
 
     /// <summary>Prepares the lane masks and normals of the axis about to be swept.</summary>
@@ -81,14 +168,11 @@ internal unsafe struct QuadEmitter
     private static readonly Vector128<int> Head0 = Vector128.Create(0, 1, 3, 3), Head1 = Vector128.Create(0, 3, 1, 3);
     private const ulong Tail0 = 2UL, Tail1 = 2UL << 32;
 
-    /// <summary>
-    /// One merged rectangle at plane p (= k + 1) along d, corner (i, j) in (u, v), size w × h; facing 1 for a
-    /// face looking towards +d (solid cell below the plane), 0 for one looking towards −d.
-    /// </summary>
+    /// <summary>Writes one merged rectangle (see <see cref="IQuadSink.Quad"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Quad<TAxis>(int p, int i, int j, int w, int h, int facing, byte color) where TAxis : struct, IAxisOrder
     {
-        if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads * 2);
+        if (vertCount >> 2 == capacityQuads) Reserve(capacityQuads + (capacityQuads >> 1) + 256);
 
         // Every corner component is a half-integer, exact in a float, so each coordinate gets exactly one
         // rounding: the multiply by the voxel size.
@@ -101,7 +185,10 @@ internal unsafe struct QuadEmitter
         lo.Store(pv);
         Vector128.ConditionalSelect(vLane, hi, lo).Store(pv + 3);
         Vector128.ConditionalSelect(uLane, hi, lo).Store(pv + 6);
-        hi.Store(pv + 9);
+        if (vertCount + 4 == endVertex) *(Vector3*)(pv + 9) = hi.AsVector3();
+        else hi.Store(pv + 9);
+        low = Vector128.Min(low, Vector128.Min(lo, hi));
+        high = Vector128.Max(high, Vector128.Max(lo, hi));
 
         // The facing picks normals and index pattern by mask: +d and −d faces alternate at random in broken-up
         // grids, and a branch on it would often be mispredicted.
@@ -127,8 +214,24 @@ internal unsafe struct QuadEmitter
         indexCount += 6;
     }
 
+    /// <summary>Trims the lists to what was written.</summary>
     public void Finish(NativeList<Vector3> v, NativeList<int> t, NativeList<Vector3> n, NativeList<Color> c)
     {
         v.Length = vertCount; n.Length = vertCount; c.Length = vertCount; t.Length = indexCount;
+    }
+
+    /// <summary>
+    /// Trims the mesh block to what was written (one sub-mesh over all indices, the index format for the
+    /// vertex count) and writes the bounds (centre, size) into <paramref name="boundsValues"/> when there is a quad.
+    /// </summary>
+    public void FinishMesh(NativeArray<Vector3> boundsValues)
+    {
+        Unpin();
+        mesh!.ResizeVertexBuffer(vertCount);
+        mesh.ResizeIndexBuffer(indexCount, MeshBuffers.FormatFor(vertCount));
+        mesh.SetSubMesh(0, indexCount);
+        // Room grown by half at a time can end far above the count: keep the arrays within a size class of it.
+        mesh.TrimExcess();
+        if (vertCount > 0) MeshBuffers.WriteBounds(boundsValues, low.AsVector3(), high.AsVector3());
     }
 }

@@ -91,7 +91,9 @@ internal sealed class ReferenceGreedySweep
         Triangles.AddRange(new[] { vi, vi - s + 2, vi + s + 2, vi + 3, vi + s + 1, vi - s + 1 });
         Vertices.Add(bl * scale); Vertices.Add(br * scale); Vertices.Add(tl * scale); Vertices.Add(tr * scale);
         vi += 4;
-        for (int k = 0; k < 4; k++) Colors.Add(palette[c.color]);
+        // A colour byte past the palette (a corrupted grid) is drawn transparent.
+        var colour = c.color < palette.Length ? palette[c.color] : default;
+        for (int k = 0; k < 4; k++) Colors.Add(colour);
         for (int k = 0; k < 4; k++) Normals.Add(axis * -s);
     }
 }

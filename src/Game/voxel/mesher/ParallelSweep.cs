@@ -1,0 +1,214 @@
+using System;
+using System.Numerics;
+using System.Threading;
+using Crumble.Engine;
+using Crumblecore.Data;
+
+namespace Crumblecore.Jobs.Mesher;
+
+/// <summary>
+/// A <see cref="GreedyMesher"/> re-mesh of a big grid with its three axes swept at once on three job lanes.
+/// The first job reads the grid copy into the bit rows and colour bytes, starts the x and y sweeps on the next
+/// two lanes and sweeps z itself. Each axis only records its quads (<see cref="QuadRecorder"/>); the last one to finish knows every axis'
+/// count, declares the mesh block for exactly that many quads and writes the streams in up to three ranges
+/// at once (itself and two lanes). The mesh is the one the single sweep writes, bit for bit: the same quads in
+/// the same order, and min/max bounds do not depend on the order they are taken in. No job ever waits for
+/// another: the last of each group carries the run on.
+/// </summary>
+public sealed class ParallelSweep : IDisposable
+{
+    /// <summary>Grids with fewer cells than this are swept by one job: a hand-off to other lanes costs more than it saves.</summary>
+    public const int MinCells = 32 * 32 * 32;
+
+    /// <summary>
+    /// Re-meshes expected to make fewer quads than this (the last run's count) are swept by one job. What pays
+    /// for the hand-offs is writing big streams in parallel: on meshes of a few thousand quads the three lanes
+    /// each pulling the grid's bits and colours into their caches cost as much as they save.
+    /// </summary>
+    public const int MinQuads = 16384;
+
+    // Below this many quads a range is not worth a lane of its own.
+    private const int MinQuadsPerRange = 1024;
+
+    private readonly GreedyMesherJob[] axes = new GreedyMesherJob[3];
+    private readonly NativeList<ulong>[] records = new NativeList<ulong>[3];
+    private readonly NativeArray<int>[] counts = new NativeArray<int>[3];
+    private readonly NativeArray<ulong>[] temps = new NativeArray<ulong>[2];
+    private readonly JobHandle[] axisHandles = new JobHandle[2];
+    private JobHandle leadHandle;
+    private NativeArray<Voxel> voxels;
+    private NativeArray<ulong> scratch;
+    private readonly JobHandle[] rangeHandles = new JobHandle[2];
+    private readonly Vector3[] low = new Vector3[3], high = new Vector3[3];
+    private readonly int lane;
+    private NativeArray<Vector3> boundsValues;
+    private WritableMeshData? block;
+    private int pendingAxes, pendingRanges, total;
+    private readonly int[] axisCount = new int[3];
+    private volatile bool finished;
+
+    /// <summary>Whether a re-mesh of a grid of this size, expected to make <paramref name="expectQuads"/> quads, is swept apart.</summary>
+    public static bool Suits(Int3 size, int expectQuads) =>
+        JobLanes.Count >= 2 && expectQuads >= MinQuads && (long)size.x * size.y * size.z >= MinCells
+        && size.x <= QuadRecorder.MaxAxis && size.y <= QuadRecorder.MaxAxis && size.z <= QuadRecorder.MaxAxis;
+
+    /// <param name="template">The mesher's job (grid size, scale, scratch, bounds array).</param>
+    public ParallelSweep(in GreedyMesherJob template, int lane)
+    {
+        this.lane = lane;
+        boundsValues = template.boundsValues;
+        voxels = template.inputVoxels;
+        scratch = template.scratch;
+        int tempWords = GreedyMesherJob.TempWords(template.inputSize);
+        for (int d = 0; d < 3; d++)
+        {
+            records[d] = new NativeList<ulong>(2048);
+            counts[d] = new NativeArray<int>(1);
+            // The z sweep works in the scratch's own temps; the other two get their own.
+            if (d < 2) temps[d] = new NativeArray<ulong>(tempWords);
+            var job = template;
+            job.output = null;
+            job.records = records[d];
+            job.recordCount = counts[d];
+            job.temps = d < 2 ? temps[d] : default;
+            job.gridRead = true;
+            job.startD = d;
+            job.endD = d + 1;
+            axes[d] = job;
+        }
+    }
+
+    /// <summary>Starts the run into <paramref name="output"/> from the mesher's copy of the grid.</summary>
+    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output)
+    {
+        block = output;
+        finished = false;
+        pendingAxes = 3;
+        axisHandles[0] = axisHandles[1] = default;
+        rangeHandles[0] = rangeHandles[1] = default;
+        for (int d = 0; d < 3; d++)
+        {
+            axes[d].inputSize = size;
+            axes[d].inputPalette = palette;
+        }
+        leadHandle = new LeadJob { owner = this }.ScheduleOnLane(lane);
+    }
+
+    /// <summary>Whether the run ended with a whole mesh in its block (false after a failed job).</summary>
+    public bool Finished => finished;
+
+    // Every handle is published by the job that schedules it before that job returns: once the lead job is
+    // done the axis handles are set, once those are done the range handles are.
+    public bool IsCompleted =>
+        leadHandle.IsCompleted && axisHandles[0].IsCompleted && axisHandles[1].IsCompleted
+        && rangeHandles[0].IsCompleted && rangeHandles[1].IsCompleted;
+
+    public void Complete()
+    {
+        leadHandle.Complete();
+        axisHandles[0].Complete();
+        axisHandles[1].Complete();
+        rangeHandles[0].Complete();
+        rangeHandles[1].Complete();
+    }
+
+    private struct LeadJob : IJob
+    {
+        public ParallelSweep owner;
+        public void Execute()
+        {
+            var o = owner;
+            bool one = GreedyMesherJob.ReadGrid(o.voxels.AsReadOnlySpan(), o.axes[2].inputSize, o.scratch);
+            for (int d = 0; d < 3; d++) o.axes[d].oneColour = one;
+            o.axisHandles[0] = new AxisJob { owner = o, d = 0 }.ScheduleOnLane(o.lane + 1);
+            o.axisHandles[1] = new AxisJob { owner = o, d = 1 }.ScheduleOnLane(o.lane + 2);
+            new AxisJob { owner = o, d = 2 }.Execute();
+        }
+    }
+
+    private struct AxisJob : IJob
+    {
+        public ParallelSweep owner;
+        public int d;
+        public void Execute()
+        {
+            owner.axes[d].Execute();
+            if (Interlocked.Decrement(ref owner.pendingAxes) == 0) owner.DeclareAndWrite(d);
+        }
+    }
+
+    private struct RangeJob : IJob
+    {
+        public ParallelSweep owner;
+        public int part, parts;
+        public void Execute() => owner.WriteRange(part, parts);
+    }
+
+    /// <summary>Run by the last axis to finish (axis <paramref name="last"/>): every count is known.</summary>
+    private void DeclareAndWrite(int last)
+    {
+        for (int d = 0; d < 3; d++) axisCount[d] = counts[d][0];
+        total = axisCount[0] + axisCount[1] + axisCount[2];
+        var data = block!;
+        data.ResizeVertexBuffer(total * 4);
+        data.ResizeIndexBuffer(total * 6, MeshBuffers.FormatFor(total * 4));
+        data.SetSubMesh(0, total * 6);
+        if (total == 0) { finished = true; return; }
+        int parts = Math.Clamp(total / MinQuadsPerRange, 1, Math.Min(3, JobLanes.Count));
+        pendingRanges = parts;
+        // The other two axes' lanes have just gone idle (z runs on the mesher's lane, x and y on the next two).
+        int own = (last + 1) % 3;
+        for (int part = 1; part < parts; part++)
+            rangeHandles[part - 1] = new RangeJob { owner = this, part = part, parts = parts }.ScheduleOnLane(lane + (own + part) % 3);
+        WriteRange(0, parts);
+    }
+
+    private unsafe void WriteRange(int part, int parts)
+    {
+        int from = (int)((long)total * part / parts), to = (int)((long)total * (part + 1) / parts);
+        var emit = new QuadEmitter(block!, from, to, axes[0].inputPalette, axes[0].inputTargetSize);
+        try
+        {
+            int start = 0;
+            for (int d = 0; d < 3; d++)
+            {
+                int a = Math.Max(from, start) - start, b = Math.Min(to, start + axisCount[d]) - start;
+                if (a < b)
+                {
+                    ulong* rec = records[d].GetUnsafePtr();
+                    if (d == 0) QuadRecorder.Replay<AxisOrderX>(rec, a, b, ref emit);
+                    else if (d == 1) QuadRecorder.Replay<AxisOrderY>(rec, a, b, ref emit);
+                    else QuadRecorder.Replay<AxisOrderZ>(rec, a, b, ref emit);
+                }
+                start += axisCount[d];
+            }
+            low[part] = emit.Low;
+            high[part] = emit.High;
+        }
+        finally
+        {
+            emit.Release();
+        }
+        if (Interlocked.Decrement(ref pendingRanges) != 0) return;
+        Vector3 min = low[0], max = high[0];
+        for (int r = 1; r < parts; r++)
+        {
+            min = Vector3.Min(min, low[r]);
+            max = Vector3.Max(max, high[r]);
+        }
+        MeshBuffers.WriteBounds(boundsValues, min, max);
+        finished = true;
+    }
+
+    public void Dispose()
+    {
+        Complete();
+        for (int d = 0; d < 3; d++)
+        {
+            records[d].Dispose();
+            counts[d].Dispose();
+        }
+        temps[0].Dispose();
+        temps[1].Dispose();
+    }
+}
