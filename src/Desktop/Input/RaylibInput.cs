@@ -8,7 +8,8 @@ namespace Crumble.Desktop.Input;
 /// <summary>
 /// Keyboard, mouse, wheel and touches from raylib. The left mouse button acts as pointer −1 while the cursor
 /// is free. Keys pressed and let go between two polls come from raylib's key queue and count as held and
-/// pressed for one frame, released the next, so a quick tap is never lost. While the cursor is captured the
+/// pressed for one frame, released the next, so a quick tap is never lost; mouse buttons do the same from
+/// the button queue of <see cref="MouseButtonQueue"/>. While the cursor is captured the
 /// mouse only reports motion; the jumps raylib reports when the cursor is captured or released (the pointer
 /// warps to or from the centre) are dropped.
 /// </summary>
@@ -21,6 +22,8 @@ public sealed class RaylibInput : IInputBackend
     private readonly HashSet<KeyCode> held = new(), pressed = new(), released = new();
     private readonly KeyTaps taps = new();
     private readonly List<KeyCode> queued = new();
+    private readonly KeyTaps buttonTaps = new();
+    private readonly List<KeyCode> queuedButtons = new();
     private int ignoreMotion = WarpPolls;
     private bool captured;
     private readonly List<Pointer> pointers = new();
@@ -36,6 +39,9 @@ public sealed class RaylibInput : IInputBackend
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool CursorCaptured => captured;
+
+    /// <summary>Made once the window stands: it takes over the window's button events for the click queue.</summary>
+    public RaylibInput() => MouseButtonQueue.Install();
 
     public void CaptureCursor(bool capture)
     {
@@ -67,6 +73,8 @@ public sealed class RaylibInput : IInputBackend
             if (Raylib.IsMouseButtonPressed(mb)) pressed.Add(KeyCode.Mouse0 + b);
             if (Raylib.IsMouseButtonReleased(mb)) released.Add(KeyCode.Mouse0 + b);
         }
+        // Clicks pressed and let go between two polls, from the button queue: one frame down, up the next.
+        MouseButtonQueue.Merge(buttonTaps, queuedButtons, held, pressed, released);
         var delta = Raylib.GetMouseDelta();
         if (ignoreMotion > 0) { ignoreMotion--; delta = Vector2.Zero; }
         MouseDelta = delta;

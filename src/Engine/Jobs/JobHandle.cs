@@ -10,7 +10,11 @@ public readonly struct JobHandle
 
     internal JobHandle(Task task) { this.task = task; }
 
-    public bool IsCompleted => task == null || task.IsCompleted;
+    /// <summary>
+    /// True once the job has run. In a reproducible run a job started in the current frame reads as running
+    /// until the frame's end, however fast its worker was (see <see cref="Jobs.TrackOutstanding"/>).
+    /// </summary>
+    public bool IsCompleted => task == null || (task.IsCompleted && !OutstandingJobs.IsFresh(task));
 
     /// <summary>Waits for the job on the calling thread. A job that threw has its exception logged, once.</summary>
     public void Complete()
@@ -22,6 +26,7 @@ public readonly struct JobHandle
             // Several owners may complete the same handle; the failure is one event.
             if (reported.TryAdd(task, Reported)) Debug.LogException(Innermost(e));
         }
+        OutstandingJobs.Seen(task);
     }
 
     /// <summary>True once the job has finished by throwing (its results are not to be read).</summary>
@@ -43,7 +48,9 @@ public readonly struct JobHandle
     {
         if (a.task == null) return b;
         if (b.task == null) return a;
-        return new JobHandle(System.Threading.Tasks.Task.WhenAll(a.task, b.task));
+        var all = System.Threading.Tasks.Task.WhenAll(a.task, b.task);
+        OutstandingJobs.Inherit(all, a.task, b.task);
+        return new JobHandle(all);
     }
 
     public static JobHandle CombineDependencies(params JobHandle[] handles)

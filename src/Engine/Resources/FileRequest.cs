@@ -33,11 +33,13 @@ public sealed class FileRequest : CustomYieldInstruction
     {
         try { task.Wait(); }
         catch (AggregateException) { /* reported through error */ }
+        OutstandingJobs.Seen(task);
     }
 
     public string path { get; }
-    public bool isDone => task.IsCompleted;
-    public override bool keepWaiting => !task.IsCompleted;
+    /// <summary>True once read; in a reproducible run not before the end of the frame that asked for it.</summary>
+    public bool isDone => task.IsCompleted && !OutstandingJobs.IsFresh(task);
+    public override bool keepWaiting => !isDone;
 
     /// <summary>The file's contents once done; null while running or when the read failed.</summary>
     public byte[]? bytes => task.IsCompletedSuccessfully ? task.Result : null;

@@ -19,6 +19,8 @@ internal static class LevelScene
         LevelViews.Vehicle(ui, canvas);
         LevelLayout.Message(ui, canvas);
         LevelLayout.Box(ui, canvas, withEntries: mode == GameMode.City);
+        // Burst has no unit box, but its portal gun's pair belongs to a sandbox manager as in the City.
+        if (mode != GameMode.City) SceneKit.Make("SandboxMgr", go => go.AddComponent<SandboxMgr>());
         MenuLayout.Setting(ui, canvas, inLevel: true);
         LevelViews.Dead(ui, canvas);
         GuideLayout.Build(mode, canvas);

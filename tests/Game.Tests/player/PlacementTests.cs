@@ -23,10 +23,10 @@ public class PlacementTests
         return said;
     }
 
-    private static PlayerFixture OnFloor(Vector3? at = null)
+    private static PlayerFixture OnFloor(Vector3? at = null, string scene = "City")
     {
         var floor = at ?? Floor;
-        var f = new PlayerFixture();
+        var f = new PlayerFixture(scene);
         var ground = new GameObject("TestGround") { tag = "ground", layer = GameLayers.Ground };
         ground.transform.position = floor - new Vector3(0f, 0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
@@ -84,10 +84,12 @@ public class PlacementTests
         Assert.False(block.inited);
     }
 
-    [Fact]
-    public void PortalsStandOnTheFloorAtLeastFiveFromThePlayerAndFromEachOther()
+    [Theory]
+    [InlineData("City")]
+    [InlineData("Burst")]
+    public void PortalsStandOnTheFloorAtLeastFiveFromThePlayerAndFromEachOther(string scene)
     {
-        using var f = OnFloor();
+        using var f = OnFloor(scene: scene);
         var gun = f.Tool<WeaponPortal>();
         f.P.SetWeapon(gun);
         var said = Said();
@@ -100,7 +102,7 @@ public class PlacementTests
         Assert.Equal(WeaponPortal.TooClose, said.Last());
         AimAtFloor(f, 12f);
         gun.Attack();
-        Assert.Equal(SandboxCalls.OneMorePortal, said.Last());
+        Assert.Equal(SandboxMgr.OneMorePortal, said.Last());
         Assert.Equal(1, gun.placeIndex);
         gun.Attack();
         Assert.Equal(WeaponPortal.PortalsTooClose, said.Last());

@@ -7,7 +7,7 @@ namespace Crumble.Game.Scenes;
 
 /// <summary>
 /// The City with the player turned to the nearest building and firing the chosen tool at it: how holes,
-/// debris and the score look in the real window ("CityFiring").
+/// debris and the score look in the real window ("CityFiring", "CityBombing").
 /// </summary>
 public sealed class FiringDemo : Behaviour
 {
@@ -17,6 +17,10 @@ public sealed class FiringDemo : Behaviour
 
     [GameScene("CityFiring")]
     public static void Ak() => Build(Weapons.Ak);
+
+    /// <summary>The same with bombs lobbed at the wall ("CityBombing").</summary>
+    [GameScene("CityBombing")]
+    public static void Bomb() => Build(Weapons.Bomb);
 
     private static void Build(Weapons tool)
     {
