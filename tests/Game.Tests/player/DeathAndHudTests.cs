@@ -69,6 +69,26 @@ public class DeathAndHudTests
     }
 
     [Fact]
+    public void AThrownPropLeavesTheWeaponButtonsRoundsAlone()
+    {
+        using var f = new PlayerFixture();
+        var g = Hud.gravityUI;
+        f.Aim(0f, -80f);                                 // at the sky: throws land behind, far from anything
+        var bomb = f.Tool<WeaponBomb>();
+        f.P.SetWeapon(bomb);
+        bomb.Attack();
+        Assert.Equal(bomb.ammoBase - 1, bomb.ammo);
+        Assert.Equal(" ", g.weaponAmmo!.text);           // still the hammer's
+        var ak = f.Tool<WeaponAk>();
+        f.P.SetWeapon(ak);
+        Assert.Equal("60", g.weaponAmmo.text);
+        f.P.SetWeapon(bomb);
+        f.Host.RunSeconds(1f);
+        bomb.Attack();
+        Assert.Equal("60", g.weaponAmmo.text);           // the Ak's, not the bomb's 8
+    }
+
+    [Fact]
     public void ThePlayerScreenShowsWhatTheBusSays()
     {
         using var f = new PlayerFixture();

@@ -86,8 +86,13 @@ public sealed class PlayerView : ViewBase
         }
     }
 
+    /// <summary>
+    /// The rounds of the weapon in hand. A prop's count (a bomb thrown) is not the weapon's: it shows on the
+    /// tool bar, and the weapon button keeps its own (a hammer stays " ").
+    /// </summary>
     public void Update_AmmoInfo(int n)
     {
+        if (Player.Instance?.currWeapon is { type: WeaponType.Prop }) return;
         if (gravityUI.weaponAmmo != null) gravityUI.weaponAmmo.text = n.ToString();
     }
 
