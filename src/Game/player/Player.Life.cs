@@ -39,6 +39,31 @@ public sealed partial class Player
         transform.KillTweens();
         transform.TweenRotate(new System.Numerics.Vector3(e.X, e.Y, side), FallSeconds)
             .OnComplete(() => GameUI.ShowView(View.DeadView));
+        LiftEyes(side);
+    }
+
+    /// <summary>How far above the ground the eyes stay once the body lies on its side.</summary>
+    public const float LyingEyeHeight = 0.35f;
+
+    // Tipped about the feet, the eyes would sink to the ground and the dead screen would show its underside:
+    // the camera rises along the body's side, which points up once it lies. No shake while lying there.
+    private void LiftEyes(float side)
+    {
+        if (!Component.Alive(CameraKick.Instance) || !CameraKick.Instance!.transform.IsChildOf(transform)) return;
+        var kick = CameraKick.Instance;
+        kick.enabled = false;
+        var t = kick.transform;
+        t.KillTweens();
+        t.TweenLocalMove(kick.restPosition + new System.Numerics.Vector3(side > 0f ? LyingEyeHeight : -LyingEyeHeight, 0f, 0f), FallSeconds);
+    }
+
+    private void LowerEyes()
+    {
+        if (!Component.Alive(CameraKick.Instance) || !CameraKick.Instance!.transform.IsChildOf(transform)) return;
+        var kick = CameraKick.Instance;
+        var t = kick.transform;
+        t.KillTweens();
+        t.TweenLocalMove(kick.restPosition, FallSeconds).OnComplete(() => { if (Component.Alive(kick)) kick.enabled = true; });
     }
 
     /// <summary>Stands the player up again, re-arms its health and then runs <paramref name="action"/>.</summary>
@@ -47,6 +72,7 @@ public sealed partial class Player
         if (!death) return;
         var e = transform.eulerAngles;
         transform.KillTweens();
+        LowerEyes();
         transform.TweenRotate(new System.Numerics.Vector3(e.X, e.Y, 0f), FallSeconds).OnComplete(() =>
         {
             ArmHealth();

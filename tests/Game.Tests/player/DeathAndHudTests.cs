@@ -43,6 +43,48 @@ public class DeathAndHudTests
         Crumble.Game.Player.Attacking = false;
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void LyingDeadTheEyesStayAboveTheGroundAndAShakeNoLongerMovesThem(int seed)
+    {
+        using var f = new PlayerFixture();
+        var cam = Camera.main!.transform;
+        var rest = cam.localPosition;
+        CameraKick.Instance!.Kick(0.5f);                // dying in a blast: the shake is still on
+        f.Host.RunFrames(2);
+        Rng.InitState(seed);
+        f.P.healthItem!.Hurt(200f);
+        f.Host.RunSeconds(0.6f);
+        CameraKick.Blast(f.P.transform.position, 0.6f, 10f);
+        f.Host.RunFrames(10);
+        float feet = f.P.transform.position.Y;
+        Assert.InRange(cam.position.Y - feet, Crumble.Game.Player.LyingEyeHeight - 0.05f, Crumble.Game.Player.LyingEyeHeight + 0.05f);
+
+        GameMgr.Game_Revive();
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(rest, cam.localPosition);
+        Assert.True(CameraKick.Instance.enabled);
+        CameraKick.Instance.Kick(0.3f);
+        Assert.True(CameraKick.Instance.strength > 0f);
+    }
+
+    [Fact]
+    public void ACameraMovedWhileNothingShakesStaysWhereItWasPut()
+    {
+        using var f = new PlayerFixture();
+        var cam = Camera.main!.transform;
+        var moved = cam.localPosition + new System.Numerics.Vector3(0f, 30f, 0f);
+        cam.localPosition = moved;
+        f.Host.RunFrames(3);
+        Assert.Equal(moved, cam.localPosition);
+        CameraKick.Instance!.Kick(0.4f);
+        f.Host.RunSeconds(1f);
+        Assert.Equal(moved, cam.localPosition);
+    }
+
     [Fact]
     public void ReviveWhileAliveDoesNothingAndDoesNotCallBack()
     {

@@ -19,6 +19,7 @@ public sealed class CameraKick : Behaviour
     public float decay = 9f;
     public Vector3 restPosition;
     private float phase;
+    private bool shaking;
 
     protected override void Awake()
     {
@@ -26,12 +27,27 @@ public sealed class CameraKick : Behaviour
         restPosition = transform.localPosition;
     }
 
+    protected override void OnDisable() => Settle();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
-    public void Kick(float amount) => strength = MathF.Min(0.6f, MathF.Max(strength, amount));
+    /// <summary>Adds a kick; a switched-off shake (the player lying dead) takes none.</summary>
+    public void Kick(float amount)
+    {
+        if (!enabled) return;
+        strength = MathF.Min(0.6f, MathF.Max(strength, amount));
+    }
+
+    /// <summary>Ends a shake at once, the camera back where it rests.</summary>
+    public void Settle()
+    {
+        if (shaking) transform.localPosition = restPosition;
+        shaking = false;
+        strength = 0f;
+    }
 
     /// <summary>A blast at <paramref name="at"/>: full kick at the player, none beyond <paramref name="reach"/>.</summary>
     public static void Blast(Vector3 at, float amount, float reach)
@@ -44,11 +60,17 @@ public sealed class CameraKick : Behaviour
 
     protected override void LateUpdate()
     {
+        // Only a shake owns the camera's place: at rest others may move it (a preview, the fall when dying),
+        // and a shake starts from wherever it stands then.
         if (strength <= 1e-4f)
         {
-            strength = 0f;
-            transform.localPosition = restPosition;
+            Settle();
             return;
+        }
+        if (!shaking)
+        {
+            restPosition = transform.localPosition;
+            shaking = true;
         }
         phase += Time.deltaTime * 60f;
         // Two incommensurate wobbles read as a shake, not as a swing.
