@@ -44,7 +44,12 @@ internal static class DestroyBench
             Thread.Sleep(2);
         }
         Physics.SyncTransforms(); // the first install of the building's collider belongs to the level load too
-        if (Array.IndexOf(args, "--no-warmup") < 0) Crumble.Game.LevelWarmup.Run();
+        if (Array.IndexOf(args, "--no-warmup") < 0)
+        {
+            var tw = Stopwatch.StartNew();
+            Crumble.Game.LevelWarmup.Run();
+            Console.WriteLine($"destroy:level_warmup ms={tw.Elapsed.TotalMilliseconds:F0} methods_compiled={CodeWarmup.Prepared} building_vertices={b.targetFilter?.sharedMesh?.vertexCount} pool_retained_mb={MeshBufferPool.Shared.RetainedBytes / 1e6:F1}");
+        }
 
         if (Array.IndexOf(args, "--parts") >= 0)
         {
@@ -111,6 +116,7 @@ internal static class DestroyBench
         if (threadsAt >= 0 && threadsAt + 1 < args.Length) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[threadsAt + 1]));
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
+        bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
         var rng = new Random(4242);
         var pending = new List<(int accepted, int cleared)>();
         var latency = new List<double>();
@@ -132,16 +138,20 @@ internal static class DestroyBench
         };
 
         using var sampler = Array.IndexOf(args, "--alloc") >= 0 ? new AllocationSampler() : null;
+        using var gcLog = Array.IndexOf(args, "--gc-log") >= 0 ? new GcEventLog() : null;
+        using var jitLog = Array.IndexOf(args, "--jit-log") >= 0 ? new JitEventLog() : null;
+        jitLog?.Start();
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
         var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int frame)>();
         var warmUpUs = new List<double>();
-        var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame)>();
+        var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame, string stages)>();
         var stepMs = new List<double>();
         var pauseBefore = GC.GetTotalPauseDuration();
         long mainAlloc = 0, totalBefore = GC.GetTotalAllocatedBytes();
         int gen2Before = GC.CollectionCount(2);
+        long poolMisses = 0, poolMissBytes = 0;
         var clock = Stopwatch.StartNew();
         double next = 0;
         for (frame = -warmUp; frame < frames; frame++)
@@ -155,8 +165,12 @@ internal static class DestroyBench
                 totalBefore = GC.GetTotalAllocatedBytes();
                 gen2Before = GC.CollectionCount(2);
                 mainAlloc = 0;
+                poolMisses = MeshBufferPool.Shared.Misses; poolMissBytes = MeshBufferPool.Shared.MissedBytes;
                 sampler?.Start();
+                gcLog?.Start();
             }
+            jitLog?.Frame();
+            long frameStartTs = Stopwatch.GetTimestamp();
             var sw = Stopwatch.StartNew();
             if (!b.destructionActive && !b.fragmenterActive)
             {
@@ -171,9 +185,11 @@ internal static class DestroyBench
             probe.EndFrame();
             mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
             double us = sw.Elapsed.TotalMicroseconds;
+            // --frame-times: start (monotonic ns, the clock `perf record -k CLOCK_MONOTONIC` stamps with) of slow frames.
+            if (frameTimes && us > 12_000) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
             if (frame < 0) warmUpUs.Add(us);
             else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
-            if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp));
+            if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
@@ -184,6 +200,9 @@ internal static class DestroyBench
         }
 
         sampler?.Print("destroy:alloc");
+        if (jitLog != null) { Thread.Sleep(1500); jitLog.Print("destroy:jit", warmUp); }
+        if (gcLog != null) { Thread.Sleep(1500); gcLog.Print("destroy:gc"); } // runtime events arrive with a delay
+        Console.WriteLine($"destroy:mesh_pool misses={MeshBufferPool.Shared.Misses - poolMisses} missed_mb={(MeshBufferPool.Shared.MissedBytes - poolMissBytes) / 1e6:F1} retained_mb={MeshBufferPool.Shared.RetainedBytes / 1e6:F1}");
         Console.WriteLine($"destroy:physics_installs {FramePhaseProbe.PhysicsCounters()}");
         latency.Sort(); toCleared.Sort(); toStart.Sort();
         worst.Sort((a, c) => c.us.CompareTo(a.us));
@@ -202,6 +221,17 @@ internal static class DestroyBench
         {
             var w = worst[i];
             Console.WriteLine($"destroy:worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} destroys_ms={w.tail:F1} physics_ms={w.physics:F1} (collider_install_ms={w.flush:F1} world_step_ms={w.step:F1}) update_ms={w.update:F1} late_ms={w.late:F1} systems_ms={w.systems:F1} gc_pause_ms={w.gc:F1} gc_counts={w.g0}/{w.g1}/{w.g2}");
+        }
+        {
+            // What the slowest 5% of frames (the ones that set the p99) spend their time on, on average.
+            int n = Math.Max(1, worst.Count / 20);
+            double a = 0, pre = 0, inst = 0, step = 0, phys = 0, upd = 0, sys = 0, gcp = 0;
+            for (int i = 0; i < n && i < worst.Count; i++)
+            {
+                var w = worst[i];
+                a += w.us / 1000; pre += w.pre; inst += w.flush; step += w.step; phys += w.physics; upd += w.update; sys += w.systems; gcp += w.gc;
+            }
+            Console.WriteLine($"destroy:slowest_5pct frames={n} mean_ms={a / n:F1} starts_fixedupdate={pre / n:F2} collider_install={inst / n:F2} world_step={step / n:F2} physics={phys / n:F2} update={upd / n:F2} systems={sys / n:F2} gc_pause={gcp / n:F2}");
         }
         // The typical frame by phase: the median of each phase over the measured frames.
         double MedianOf(Func<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame), double> pick)
@@ -232,6 +262,18 @@ internal static class DestroyBench
             }
             Console.WriteLine($"destroy:bodies static={st} active={sta} kinematic={kin} active={kina} dynamic={dyn} active={dyna}");
         }
+        {
+            // Each of Jitter's stages by its median over the frames that stepped.
+            var parts = new System.Text.StringBuilder();
+            for (int k = 0; k < FramePhaseProbe.StageNames.Length; k++)
+            {
+                var l = new List<double>();
+                foreach (var st in slowSteps) if (st.stages.Length > k && st.ms > 0) l.Add(st.stages[k]);
+                l.Sort();
+                if (l.Count > 0 && Median(l) >= 0.01) parts.Append($" {FramePhaseProbe.StageNames[k]}={Median(l):F2}");
+            }
+            Console.WriteLine($"destroy:step_stages_median_ms{parts}");
+        }
         var mid = slowSteps.Count > 0 ? slowSteps[slowSteps.Count / 2] : default;
         Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts}");
         frameUs.Sort();
@@ -244,13 +286,20 @@ internal static class DestroyBench
         for (int i = 0; i < Math.Min(4, firstWorst.Count); i++)
         {
             var w = firstWorst[i];
-            Console.WriteLine($"destroy:first_frames_worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} collider_install_ms={w.flush:F1} world_step_ms={w.step:F1} update_ms={w.update:F1} gc_pause_ms={w.gc:F1}");
+            Console.WriteLine($"destroy:first_frames_worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} collider_install_ms={w.flush:F1} world_step_ms={w.step:F1} update_ms={w.update:F1} gc_pause_ms={w.gc:F1}{w.stages}");
         }
         Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count} (to_cleared median={Median(toCleared):F0} max={(toCleared.Count > 0 ? toCleared[^1] : double.NaN):F0}, cleared_to_remesh_start median={Median(toStart):F0})");
         Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} p99={P99(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} gc_gen2={GC.CollectionCount(2) - gen2Before} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
+    }
+
+    private static string StageText(double[] stages)
+    {
+        var parts = new System.Text.StringBuilder();
+        for (int k = 0; k < stages.Length && k < FramePhaseProbe.StageNames.Length; k++) if (stages[k] >= 0.5) parts.Append($" {FramePhaseProbe.StageNames[k]}={stages[k]:F1}");
+        return parts.ToString();
     }
 
     // Bodies that move on their own: debris and cut-off pieces (the building itself has none).

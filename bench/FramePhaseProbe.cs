@@ -102,6 +102,10 @@ internal sealed class FramePhaseProbe
     {
         Runtime.AddSystem(new Edge(this, true));
         Runtime.AddSystem(new Edge(this, false));
+        // The reflection reads build their call stubs on first use: pay that here, not in the first measured frame.
+        LastStep();
+        CaptureStages();
+        stepStages = Array.Empty<double>();
     }
 
     public void BeginFrame()

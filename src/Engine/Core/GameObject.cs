@@ -59,6 +59,8 @@ public sealed class GameObject
     public bool IsDestroyPending { get; internal set; }
     internal bool DontDestroy { get; set; }
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The same list for engine loops: walked without boxing an enumerator per object.</summary>
+    internal List<Component> ComponentList => components;
 
     public bool CompareTag(string t) => _tag == t;
 

@@ -49,7 +49,7 @@ public static partial class Runtime
         foreach (var go in objects)
         {
             if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.Components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var c in go.ComponentList) if (c is T t && !c.IsDestroyed) list.Add(t);
         }
         return list;
     }

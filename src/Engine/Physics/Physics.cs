@@ -120,7 +120,13 @@ public static class Physics
     /// broad phase (the first step after a big building's collider appears would otherwise spend tens of
     /// milliseconds inserting its triangles). Moves nothing and raises no collision.
     /// </summary>
-    public static void Prewarm() => PhysicsWorld.Current?.Prewarm();
+    /// <remarks>The first call in a process also steps a small throwaway world once through every stage of a step, so the
+    /// level's first collisions do not compile that code in a frame.</remarks>
+    public static void Prewarm()
+    {
+        PhysicsWorld.WarmStepCode();
+        PhysicsWorld.Current?.Prewarm();
+    }
 
     /// <summary>Runs any pending collider changes now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current?.Flush();

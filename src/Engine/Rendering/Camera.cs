@@ -20,7 +20,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (cachedFrame == Time.frameCount && cached != null && cached.isActiveAndEnabled) return cached;
+            // Asked many times a frame (debris checks what the camera sees): one look-up per frame, also when there is none.
+            if (cachedFrame == Time.frameCount && (cached == null || cached.isActiveAndEnabled)) return cached;
             Camera? best = null;
             foreach (var c in GameObject.FindObjectsOfType<Camera>())
             {
@@ -31,6 +32,9 @@ public sealed class Camera : Behaviour
             return best;
         }
     }
+
+    /// <summary>A camera switched on (or made) mid-frame is seen by the next look-up.</summary>
+    protected internal override void OnEnable() => cachedFrame = -1;
 
     /// <summary>A destroyed camera must not stay reachable (with its whole object tree) through the cache.</summary>
     protected internal override void OnDestroy()

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 
 namespace Crumble.Engine;
 
@@ -44,6 +45,11 @@ public sealed class MeshBufferPool
     /// <summary>Bytes held by arrays waiting to be rented again.</summary>
     public long RetainedBytes { get { lock (gate) return retainedBytes; } }
 
+    /// <summary>Rents of pooled lengths that found nothing to reuse and allocated a fresh array, and their bytes.</summary>
+    public long Misses => Interlocked.Read(ref misses);
+    public long MissedBytes => Interlocked.Read(ref missedBytes);
+    private long misses, missedBytes;
+
     /// <summary>Arrays waiting to be rented again.</summary>
     public int RetainedCount
     {
@@ -72,7 +78,7 @@ public sealed class MeshBufferPool
     }
 
     /// <summary>An array of at least <paramref name="count"/> elements (exactly that many below <see cref="MinPooledLength"/>); its contents are undefined.</summary>
-    public T[] Rent<T>(int count) where T : unmanaged
+    public unsafe T[] Rent<T>(int count) where T : unmanaged
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (count == 0) return Array.Empty<T>();
@@ -84,7 +90,10 @@ public sealed class MeshBufferPool
             // shrank across a class boundary.
             if (TryTake(typeof(T), cls, out var a) || TryTake(typeof(T), cls + 1, out a)) return (T[])a;
         }
-        return GC.AllocateUninitializedArray<T>(ClassCapacity(cls));
+        int cap = ClassCapacity(cls);
+        Interlocked.Increment(ref misses);
+        unsafe { Interlocked.Add(ref missedBytes, (long)cap * sizeof(T)); }
+        return GC.AllocateUninitializedArray<T>(cap);
     }
 
     /// <summary>Gives an array back. Arrays the pool did not hand out (other lengths) are left to the collector. True when kept.</summary>
@@ -110,6 +119,38 @@ public sealed class MeshBufferPool
             retainedBytes += bytes;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Loading-screen work for big meshes that will grow (a building gains faces with every hole): puts fresh
+    /// arrays of the next <paramref name="classes"/> size classes up into the pool for <paramref name="meshes"/>
+    /// meshes of <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices (positions,
+    /// normals, colours, indices). A re-mesh that grows into those classes then reuses them instead of
+    /// allocating large-object blocks in play, which the collector answers with a full collection. Within the
+    /// pool's bounds.
+    /// </summary>
+    public void ReserveGrowth(int vertexCount, int indexCount, int meshes, int classes = 2)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(meshes);
+        for (int up = 1; up <= classes; up++)
+        {
+            Reserve<System.Numerics.Vector3>(vertexCount, up, 2 * meshes);
+            Reserve<Color>(vertexCount, up, meshes);
+            Reserve<int>(indexCount, up, meshes);
+        }
+    }
+
+    private void Reserve<T>(int count, int up, int wanted) where T : unmanaged
+    {
+        if (count < MinPooledLength || wanted <= 0) return;
+        int cls = ClassOf(count) + up;
+        int cap = ClassCapacity(cls);
+        if (cap <= count) return; // already at the largest array
+        var key = (typeof(T), cls);
+        int have;
+        lock (gate) have = classes.TryGetValue(key, out var list) ? list.Count : 0;
+        for (int i = have; i < Math.Min(wanted, MaxPerClass); i++)
+            if (!Return(GC.AllocateUninitializedArray<T>(cap))) break;
     }
 
     /// <summary>Lets go of everything retained.</summary>

@@ -27,11 +27,52 @@ public static class LevelWarmup
             codeWarm = true;
             bool inline = Jobs.RunInline;
             Jobs.RunInline = true; // everything on this thread, now
-            try { WarmCode(); }
+            try
+            {
+                // Engine and game compiled ahead (the physics library is Physics.Prewarm's part); then the hot paths
+                // run once on a tiny grid, which also covers what compiles per use (generic code over value types).
+                CodeWarmup.Prepare(typeof(Physics).Assembly, typeof(LevelWarmup).Assembly);
+                WarmCode();
+            }
             catch (Exception e) { Debug.LogException(e, null); }
             finally { Jobs.RunInline = inline; }
         }
+        PrewarmDebris();
+        ReserveMeshGrowth();
         Physics.Prewarm();
+    }
+
+    // Vertex arrays from about this many vertices up sit on the large-object heap.
+    private const int BigMeshVertices = 7000;
+
+    /// <summary>
+    /// A destructible object's mesh grows with every hole; its first re-mesh past a size class would allocate
+    /// large blocks in play (and the collector would answer with a full collection). Arrays of the next two classes
+    /// wait in the pool instead: three meshes' worth each, as a re-mesh is built while the last one still shows.
+    /// </summary>
+    private static void ReserveMeshGrowth()
+    {
+        foreach (var vo in GameObject.FindObjectsOfType<Crumblecore.VoxelObjects.DynamicVoxelObj>())
+        {
+            var mesh = vo.targetFilter?.sharedMesh;
+            if (mesh == null || mesh.IsDestroyed || mesh.vertexCount < BigMeshVertices) continue;
+            int indices;
+            using (var view = mesh.Read()) indices = view.Indices.Length;
+            MeshBufferPool.Shared.ReserveGrowth(mesh.vertexCount, indices, meshes: 3, classes: 2);
+        }
+    }
+
+    /// <summary>
+    /// Fills the pool with the debris the level's destructible objects spawn, up to the number the debris budget
+    /// lets live at once: the first blasts take pieces from the pool instead of building them mid-frame.
+    /// </summary>
+    private static void PrewarmDebris()
+    {
+        int count = Math.Max(0, DebrisBudget.Instance.maxLive);
+        if (count == 0) return;
+        var done = new System.Collections.Generic.HashSet<Template>();
+        foreach (var vo in GameObject.FindObjectsOfType<Crumblecore.VoxelObjects.DynamicVoxelObj>())
+            if (vo.dynamicSettings?.fragmentPrefab is { } t && done.Add(t)) PoolMgr.Instance.Prewarm(t, count);
     }
 
     private static void WarmCode()

@@ -71,6 +71,25 @@ public sealed class PoolMgr
         return obj;
     }
 
+    /// <summary>
+    /// Makes and parks instances of the template until <paramref name="count"/> wait in the pool (loading-screen
+    /// work: the first blasts of a level then take debris from the pool instead of building it mid-frame).
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        var made = new List<GameObject>();
+        while (Parked(template.name) + made.Count < count) made.Add(Take(template));
+        foreach (var o in made) Push(o);
+    }
+
+    private int Parked(string name)
+    {
+        if (pool == null || pool.IsDestroyed || !objectPool.TryGetValue(name, out var queue)) return 0;
+        int n = 0;
+        foreach (var o in queue) if (!o.IsDestroyed && !o.IsDestroyPending) n++;
+        return n;
+    }
+
     /// <summary>Deactivates the object and parks it under its template's name (its own name without "(Clone)").</summary>
     public void Push(GameObject obj)
     {

@@ -130,4 +130,48 @@ public class MeshBufferPoolTests
         Assert.Equal(0, clashes);
         Assert.True(pool.RetainedBytes <= 8L << 20);
     }
+    [Fact]
+    public void ReservedGrowthServesAMeshThatGrewTwoClassesWithoutFreshArrays()
+    {
+        var pool = new MeshBufferPool(maxPerClass: 8, maxRetainedBytes: 1L << 30);
+        const int verts = 40_000, indices = 60_000;
+        pool.ReserveGrowth(verts, indices, meshes: 3, classes: 2);
+        long misses = pool.Misses;
+        // Three meshes in flight at each of the two larger sizes: positions, normals, colours, indices.
+        static int Up(int count) => MeshBufferPool.CapacityFor(count) + 1; // the smallest count of the next class
+        foreach (var (v, i) in new[] { (Up(verts), Up(indices)), (Up(Up(verts)), Up(Up(indices))) })
+        {
+            var held = new List<Array>();
+            for (int m = 0; m < 3; m++)
+            {
+                held.Add(pool.Rent<Vector3>(v));
+                held.Add(pool.Rent<Vector3>(v));
+                held.Add(pool.Rent<Color>(v));
+                held.Add(pool.Rent<int>(i));
+            }
+            Assert.Equal(held.Count, held.Distinct(ReferenceEqualityComparer.Instance).Count());
+        }
+        Assert.Equal(misses, pool.Misses);
+        // A fourth mesh of the larger size is not reserved: it counts as a miss.
+        pool.Rent<Color>(Up(verts));
+        Assert.Equal(misses + 1, pool.Misses);
+    }
+
+    [Fact]
+    public void ReservingTwiceOrBeyondTheBoundsKeepsThePoolWithinThem()
+    {
+        var pool = new MeshBufferPool(maxPerClass: 2, maxRetainedBytes: 4L << 20);
+        pool.ReserveGrowth(40_000, 60_000, meshes: 5, classes: 2);
+        long once = pool.RetainedBytes;
+        int count = pool.RetainedCount;
+        pool.ReserveGrowth(40_000, 60_000, meshes: 5, classes: 2);
+        Assert.True(pool.RetainedBytes <= 4L << 20);
+        Assert.True(once <= 4L << 20);
+        Assert.True(pool.RetainedCount <= 2 * 3 * 2, $"{pool.RetainedCount} arrays kept"); // two per class and type at most
+        Assert.True(count > 0);
+        // Small meshes are plain allocations: nothing to reserve.
+        var small = new MeshBufferPool(8, 1L << 30);
+        small.ReserveGrowth(100, 150, meshes: 3);
+        Assert.Equal(0, small.RetainedCount);
+    }
 }

@@ -49,6 +49,36 @@ public class PoolMgrTests
     }
 
     [Fact]
+    public void PrewarmParksInstancesThatLaterGetsHandOutWithoutBuildingMore()
+    {
+        using var host = new HeadlessHost();
+        var bullet = Bullet();
+        var early = PoolMgr.Instance.Get(bullet);
+        PoolMgr.Instance.Push(early);
+        PoolMgr.Instance.Prewarm(bullet, 5);
+        Assert.Equal(5, GameObject.Find("BulletPool")!.transform.childCount); // the one parked before counts
+        PoolMgr.Instance.Prewarm(bullet, 3);                                  // enough already: nothing new
+        Assert.Equal(5, GameObject.Find("BulletPool")!.transform.childCount);
+        var handed = new HashSet<GameObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var o = PoolMgr.Instance.Get(bullet);
+            Assert.True(o.activeInHierarchy);
+            Assert.Equal(1, o.GetComponent<Pooled>()!.Awoken);
+            handed.Add(o);
+        }
+        Assert.Equal(5, handed.Count);
+        Assert.Contains(early, handed);
+        Assert.Equal(5, GameObject.Find("BulletPool")!.transform.childCount);
+        foreach (var o in handed)
+        {
+            var p = o.GetComponent<Pooled>()!;
+            Assert.Equal(p.Enabled - 1, p.Disabled); // every park undone by the next activation, nothing parked twice
+        }
+        Assert.NotSame(early, PoolMgr.Instance.Get(bullet)); // the sixth is new
+    }
+
+    [Fact]
     public void ParkedInstancesComeBackOldestFirst()
     {
         using var host = new HeadlessHost();

@@ -14,7 +14,11 @@ namespace Crumble.Engine.PhysicsInternal;
 internal static class BakedChunkStore
 {
     private static readonly object gate = new();
-    private static readonly Dictionary<(long cell, ulong hash), (BakedChunk chunk, int users)> chunks = new();
+    // Each chunk counts the cached bakes that hold it (BakedChunk.Users, under the gate): a bake that comes or
+    // goes touches the table only for the chunks it brings or is the last to hold. A re-mesh of a big building
+    // replaces a bake of thousands of chunks, nearly all of them kept; dropping the old bake (on the main thread,
+    // when its mesh is destroyed) is then a pass over counters.
+    private static readonly Dictionary<(long cell, ulong hash), BakedChunk> chunks = new();
 
     public static object Gate => gate;
 
@@ -25,11 +29,7 @@ internal static class BakedChunkStore
     public static void Register(BakedMesh baked)
     {
         foreach (var ch in baked.Chunks)
-        {
-            var key = (ch.Cell, ch.Hash);
-            if (chunks.TryGetValue(key, out var e)) chunks[key] = (e.chunk, e.users + 1);
-            else chunks[key] = (ch, 1);
-        }
+            if (ch.Users++ == 0) chunks.TryAdd((ch.Cell, ch.Hash), ch); // a different chunk under the same key keeps its place
     }
 
     /// <summary>Drops a bake's chunks (caller holds <see cref="Gate"/>).</summary>
@@ -37,23 +37,26 @@ internal static class BakedChunkStore
     {
         foreach (var ch in baked.Chunks)
         {
+            if (ch.Users <= 0 || --ch.Users > 0) continue;
             var key = (ch.Cell, ch.Hash);
-            if (!chunks.TryGetValue(key, out var e)) continue;
-            if (e.users <= 1) chunks.Remove(key);
-            else chunks[key] = (e.chunk, e.users - 1);
+            if (chunks.TryGetValue(key, out var held) && ReferenceEquals(held, ch)) chunks.Remove(key);
         }
     }
 
     public static void Clear()
     {
-        lock (gate) chunks.Clear();
+        lock (gate)
+        {
+            foreach (var ch in chunks.Values) ch.Users = 0;
+            chunks.Clear();
+        }
     }
 
     /// <summary>A held chunk of this cell made of exactly these triangles, in this order; null when there is none.</summary>
     public static BakedChunk? Find(long cell, ulong hash, ReadOnlySpan<JTriangle> tris)
     {
         BakedChunk? candidate;
-        lock (gate) candidate = chunks.TryGetValue((cell, hash), out var e) ? e.chunk : null;
+        lock (gate) candidate = chunks.TryGetValue((cell, hash), out var e) ? e : null;
         return candidate != null && SameTriangles(candidate, tris) ? candidate : null;
     }
 

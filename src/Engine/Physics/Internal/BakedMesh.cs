@@ -40,6 +40,8 @@ internal sealed class BakedChunk
     /// <summary>Shapes made with the bake; a shape can sit on one body only, so a second user makes its own.</summary>
     public TriangleShape[] Shapes { get; }
     public bool ShapesInUse;
+    /// <summary>Cached bakes that hold this chunk (<see cref="BakedChunkStore"/>, under its lock).</summary>
+    public int Users;
     public int TriangleCount => Shapes.Length;
 
     public TriangleShape[] TakeShapes()

@@ -47,12 +47,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private PhysicsWorld()
     {
         World = new World();
-        World.Gravity = Physics.gravity.J();
-        World.EnableAuxiliaryContactPoints = false;
-        World.SubstepCount = 1;
-        World.SolverIterations = (8, 4);
-        World.BroadPhaseFilter = new LayerFilter();
-        World.DynamicTree.Filter = TreeFilter;
+        Configure(World);
         onMeshDestroyed = OnMeshDestroyed;
         Mesh.Destroyed += onMeshDestroyed;
         onSceneUnloaded = OnSceneUnloaded;
@@ -60,6 +55,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     private readonly Action<Scene> onSceneUnloaded;
+
+    /// <summary>The settings every world of the game steps with (the real one and the warm-up's).</summary>
+    private static void Configure(World w)
+    {
+        w.Gravity = Physics.gravity.J();
+        w.EnableAuxiliaryContactPoints = false;
+        w.SubstepCount = 1;
+        w.SolverIterations = (8, 4);
+        w.BroadPhaseFilter = new LayerFilter();
+        w.DynamicTree.Filter = TreeFilter;
+    }
 
     /// <summary>
     /// A scene change is a hitch anyway: the left scene's mesh chunks go now rather than a few hundred shapes

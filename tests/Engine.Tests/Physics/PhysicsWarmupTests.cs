@@ -1,0 +1,43 @@
+using System.Numerics;
+using Crumble.Engine.PhysicsInternal;
+using Xunit;
+using static Crumble.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Crumble.Engine.Tests.Physics;
+
+public class PhysicsWarmupTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int hits;
+        protected internal override void OnCollisionEnter(Collision c) => hits++;
+    }
+
+    [Fact]
+    public void TheWarmUpWorldCollidesAndSettlesWithoutTouchingTheLevelsWorld()
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        Ground();
+        var box = DynamicBox("falling", new Vector3(0, 3, 0));
+        var counter = box.gameObject.AddComponent<Counter>();
+        host.Step();
+        var before = box.transform.position;
+        int bodies = PhysicsWorld.Current!.BodyCount;
+        int step = PhysicsWorld.Current.StepIndex;
+
+        var (events, resting) = PhysicsWorld.RunWarmupWorld();
+        Crumble.Engine.Physics.Prewarm();
+
+        // It really ran contacts against the triangle floor and between bodies, and most pieces came to rest on it.
+        Assert.True(events > 10, $"{events} collision events");
+        Assert.True(resting >= 5, $"{resting} pieces at rest on the floor");
+        // The level's world did not move on: same bodies, no step, the box still in the air, no collision reported.
+        Assert.Equal(bodies, PhysicsWorld.Current.BodyCount);
+        Assert.Equal(step, PhysicsWorld.Current.StepIndex);
+        Assert.Equal(before, box.transform.position);
+        Assert.Equal(0, counter.hits);
+        host.RunSeconds(2f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.56f); // and it still lands on its ground
+        Assert.Equal(1, counter.hits);
+    }
+}
