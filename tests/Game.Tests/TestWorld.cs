@@ -60,6 +60,15 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // A level's grids and meshes are large: collected only when the runtime gets round to it, a run of
+        // City cases grew the test process to ~9 GB and the machine's memory ran out. Past a gigabyte of
+        // heap, what the case left is collected before the next one starts.
+        if (GC.GetTotalMemory(false) > 1L << 30)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
         Debug.Capture = false;
         Debug.ClearCaptured();
         PlatformHost.Current = null;

@@ -30,6 +30,8 @@ public sealed class HeadlessHost : IDisposable
         }
         Runtime.Reset();
         EngineLoop.ResetQuit();
+        // Frames here are not paced: a scene's preparation is waited for rather than raced.
+        SceneManager.WaitForPreparation = true;
         Input.Backend = ScriptedInput;
         if (seed.HasValue) Rng.InitState(seed.Value);
         Started?.Invoke(this);
@@ -97,6 +99,7 @@ public sealed class HeadlessHost : IDisposable
     {
         EngineLoop.Shutdown();
         Runtime.Reset();
+        SceneManager.WaitForPreparation = false;
         if (Reproducible)
         {
             Jobs.CompleteOutstanding();

@@ -13,6 +13,8 @@ public sealed class AsyncOperation
     /// <summary>While false the loaded scene is not activated.</summary>
     public bool allowSceneActivation { get; set; } = true;
     public event Action<AsyncOperation>? completed;
+    /// <summary>The scene's preparation started with the load, if it has one.</summary>
+    internal System.Threading.Tasks.Task? preparation;
 
     internal void Finish()
     {

@@ -31,9 +31,12 @@ public sealed class CityMap
     private Dictionary<string, CityMapModel>? byName;
 
     /// <summary>Reads the map from the built-in data folder; null (logged) when it is missing or damaged.</summary>
-    public static CityMap? Load(string fileName = FileName)
+    public static CityMap? Load(string fileName = FileName) => Read(Assets.StreamingAssetsPath, fileName);
+
+    /// <summary>Reads the map from <paramref name="folder"/> (any thread); null (logged) when it is missing or damaged.</summary>
+    public static CityMap? Read(string folder, string fileName = FileName)
     {
-        string path = Path.Combine(Assets.StreamingAssetsPath, fileName);
+        string path = Path.Combine(folder, fileName);
         string? text = null;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError("城市地图无法读取: " + e.Message); return null; }

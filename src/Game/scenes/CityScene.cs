@@ -5,4 +5,8 @@ public static class CityScene
 {
     [GameScene("City")]
     public static void Build() => LevelScene.Build(GameMode.City, Palette.Hex(0x8CCBF5), 101);
+
+    /// <summary>The district's map and models are read on worker threads while the loading screen runs.</summary>
+    [ScenePreparation("City")]
+    public static System.Threading.Tasks.Task Prepare() => CityPreload.Start();
 }

@@ -18,6 +18,12 @@ public static class GameScenes
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
+                if (m.GetCustomAttribute<ScenePreparationAttribute>() is { } prep)
+                {
+                    if (m.GetParameters().Length != 0 || m.ReturnType != typeof(System.Threading.Tasks.Task))
+                        throw new InvalidOperationException($"scene preparation {type.Name}.{m.Name} must take no arguments and return a Task");
+                    SceneManager.RegisterPreparation(prep.Name, (Func<System.Threading.Tasks.Task>)Delegate.CreateDelegate(typeof(Func<System.Threading.Tasks.Task>), m));
+                }
                 var attr = m.GetCustomAttribute<GameSceneAttribute>();
                 if (attr == null) continue;
                 if (m.GetParameters().Length != 0) throw new InvalidOperationException($"scene builder {type.Name}.{m.Name} must take no arguments");

@@ -25,6 +25,8 @@ public static class LevelPreviewScenes
         if (cam == null) return;
         // Off the player's shoulders, high over the south-west corner.
         cam.transform.SetParent(null, false);
+        // The view's shake would put the camera back at its rest point under the player's eyes every frame.
+        if (cam.GetComponent<CameraKick>() is { } kick) kick.enabled = false;
         cam.transform.position = new Vector3(-150, 170, -210);
         cam.transform.LookAt(new Vector3(10, 0, 10));
         if (cam.GetComponent<Camera>() is { } c) c.farClipPlane = 2000f;

@@ -11,9 +11,10 @@ internal static class CityLayout
 {
     public static CityMap? Build()
     {
-        var map = CityMap.Load();
+        // Read while the loading screen ran, when the load went through it; else now.
+        var map = CityPreload.TakeMap() ?? CityMap.Load();
         if (map == null) return null;
-        LevelVoxels.Manager();
+        CityPreload.FillCache(LevelVoxels.Manager());
         CityGround.Build(map);
 
         var root = new GameObject("City").transform;

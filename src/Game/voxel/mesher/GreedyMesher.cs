@@ -33,8 +33,8 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     private ParallelSweep? parallel;
     private Int3 parallelSize;
     private bool parallelRun;
-    // The quads of a re-mesh with no count to expect (the first one) are recorded first, so that the mesh
-    // block is rented once at its exact size; freed after that run.
+    // The quads of a re-mesh with no count to expect (the first one) or a small one are recorded first, so
+    // that the mesh block is rented once at its exact size; freed once the meshes grow big.
     private NativeList<ulong> firstRecords;
     // Every re-mesh runs on one job lane: the scratch and the mesh buffers stay in that core's caches from one
     // re-mesh to the next.
@@ -88,8 +88,9 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         }
         greedyJob.inputPalette = data.palette;
         greedyJob.output = block;
-        if (greedyJob.expectQuads == 0 && !firstRecords.IsCreated) firstRecords = new NativeList<ulong>(2048);
-        greedyJob.records = greedyJob.expectQuads == 0 ? firstRecords : default;
+        bool record = RecordsFirst(greedyJob.expectQuads);
+        if (record && !firstRecords.IsCreated) firstRecords = new NativeList<ulong>(2048);
+        greedyJob.records = record ? firstRecords : default;
         greedyJobHandle = greedyJob.ScheduleOnLane(lane);
     }
 
@@ -117,7 +118,6 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         CompleteJobs();
         var data = block;
         block = null;
-        if (firstRecords.IsCreated) firstRecords.Dispose();
         greedyJob.records = default;
         // A parallel run whose jobs failed leaves its block half written: no mesh from it.
         bool whole = !parallelRun || parallel!.Finished;
@@ -128,8 +128,17 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         }
         // The next sweep starts with room for as many quads as this one made.
         greedyJob.expectQuads = data.vertexCount / 4;
+        if (!RecordsFirst(greedyJob.expectQuads) && firstRecords.IsCreated) firstRecords.Dispose();
         return CreateMesh(data, noUpdateFlags, boundValues);
     }
+
+    /// <summary>
+    /// Whether a sweep records its quads before writing them at their exact count. The first re-mesh has no
+    /// count to expect; a small mesh (a debris piece, a prop) would otherwise rent a few hundred quads of room
+    /// that the pool does not keep (short arrays are plain allocations) and then copy out of it. Recording
+    /// costs two words a quad in a list the mesher keeps while its meshes stay small.
+    /// </summary>
+    internal static bool RecordsFirst(int expectQuads) => expectQuads == 0 || expectQuads * 4 < MeshBufferPool.MinPooledLength;
 
     private void DropBlock()
     {

@@ -15,7 +15,7 @@ public unsafe partial struct GreedyMesherJob
     /// <summary>Where each bit-row set lives inside the scratch buffer.</summary>
     internal readonly struct BitLayout
     {
-        public readonly int flatOffset, planeOffset, blockOffset, colourOffset, tmpOffset, total;
+        public readonly int flatOffset, planeOffset, blockOffset, colourOffset, tmpOffset, tmp2Offset, total;
         /// <summary>Sizes of the passing-work areas, and their sum for a job's own temps.</summary>
         public readonly int flatWords, rowsZWords, planeWords, tempWords;
         public readonly Int3 words, offset, stepsOffset, size;
@@ -64,6 +64,8 @@ public unsafe partial struct GreedyMesherJob
             steps.y = at; at += rowsY;
             stepsOffset = steps;
             tmpOffset = at; at += rowsZ;
+            // Room for the y-sweep steps in z-layout rows when all three axes' steps come out of one pass.
+            tmp2Offset = at; at += rowsZ;
             total = at;
         }
 
@@ -299,6 +301,54 @@ public unsafe partial struct GreedyMesherJob
                 | (ulong)Vector256.Equals(Vector256.Load(a + 32), Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
             dst[r] = ~same & keep;
         }
+    }
+
+    /// <summary>
+    /// <see cref="ColourStepRows"/> for the three sweep axes in one pass over the colours (rows of at most 64
+    /// cells): the steps along x into <paramref name="alongX"/>, along y (cells lx before) into
+    /// <paramref name="alongY"/>, along z (lx·ly before) into <paramref name="alongZ"/>; each row is loaded once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void ColourStepRows3(byte* colours, int lx, int ly, int rowCount, ulong* alongX, ulong* alongY, ulong* alongZ)
+    {
+        ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
+        int backY = lx, backZ = lx * ly;
+        int r = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Rows whose cells all have a cell backZ before them (the first layer has none along z); the rows
+            // before go the plain way below.
+            r = Math.Min(rowCount, ly);
+            for (; r < rowCount; r++)
+            {
+                long f = (long)r * lx;
+                byte* a = colours + f;
+                var a0 = Vector256.Load(a);
+                var a1 = Vector256.Load(a + 32);
+                alongX[r] = ~Same(a0, a1, a - 1) & keep;
+                alongY[r] = ~Same(a0, a1, a - backY) & keep;
+                alongZ[r] = ~Same(a0, a1, a - backZ) & keep;
+            }
+            rowCount = Math.Min(rowCount, ly);
+        }
+        for (int q = 0; q < rowCount; q++)
+        {
+            long f = (long)q * lx;
+            ulong x = 0, y = 0, z = 0;
+            for (int c = 0; c < lx; c++)
+            {
+                long at = f + c;
+                byte col = colours[at];
+                if (at >= 1 && col != colours[at - 1]) x |= 1UL << c;
+                if (at >= backY && col != colours[at - backY]) y |= 1UL << c;
+                if (at >= backZ && col != colours[at - backZ]) z |= 1UL << c;
+            }
+            alongX[q] = x; alongY[q] = y; alongZ[q] = z;
+        }
+
+        static ulong Same(Vector256<byte> a0, Vector256<byte> a1, byte* b) =>
+            Vector256.Equals(a0, Vector256.Load(b)).ExtractMostSignificantBits()
+            | (ulong)Vector256.Equals(a1, Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
     }
 
     /// <summary>Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in place into block z (row x = bits over y).</summary>

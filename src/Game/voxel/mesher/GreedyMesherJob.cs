@@ -142,6 +142,16 @@ public unsafe partial struct GreedyMesherJob : IJob
     private void Sweep<TSink>(in BitLayout layout, ulong* s, in Temps t, bool one, ref TSink sink) where TSink : struct, IQuadSink
     {
         byte* colours = (byte*)(s + layout.colourOffset);
+        // All three axes' colour steps from one pass over the colours when one job sweeps them all in rows of one
+        // word (the scratch then has a second z-layout area for them).
+        bool stepsReady = !one && startD == 0 && endD == 3 && layout.size.x <= 64 && t.tmp == s + layout.tmpOffset;
+        if (stepsReady)
+        {
+            ulong* alongY = t.tmp, alongZ = s + layout.tmp2Offset;
+            ColourStepRows3(colours, layout.size.x, layout.size.y, layout.size.y * layout.size.z, s + layout.stepsOffset.z, alongY, alongZ);
+            PlaceRows(0, alongY, s + layout.stepsOffset.x, layout, t.block);
+            PlaceRows(1, alongZ, s + layout.stepsOffset.y, layout, t.block);
+        }
         for (int d = startD; d < endD; d++)
         {
             ulong* rows = s + layout.offset[d];
@@ -151,7 +161,7 @@ public unsafe partial struct GreedyMesherJob : IJob
             if (!one)
             {
                 steps = s + layout.stepsOffset[d];
-                BuildColourSteps(d, colours, layout, t, steps);
+                if (!stepsReady) BuildColourSteps(d, colours, layout, t, steps);
             }
             var (layerStride, rowStride) = layout.Strides(d);
             int W = layout.words[(d + 1) % 3];
