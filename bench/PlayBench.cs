@@ -53,6 +53,7 @@ internal static class PlayBench
         {
             // What a reproducible host does, with the end-of-frame wait for jobs kept out of the frame's time.
             Physics.multithreaded = false;
+            Physics.repeatableSolve = true;
             Jobs.TrackOutstanding = true;
         }
         host.ScriptedInput.ScreenSize = new System.Numerics.Vector2(InputScript.Width, InputScript.Height);
@@ -106,6 +107,7 @@ internal static class PlayBench
             Jobs.CompleteOutstanding();
             Jobs.TrackOutstanding = false;
             Physics.multithreaded = wasMultithreaded;
+            Physics.repeatableSolve = false;
         }
         gen2 = GC.CollectionCount(2) - gen2;
 

@@ -21,8 +21,11 @@ public sealed class HeadlessHost : IDisposable
         physicsWasMultithreaded = Physics.multithreaded;
         if (reproducible)
         {
-            // Jitter2's solver order depends on its worker threads; one thread gives the same steps every run.
+            // Jitter2's solver order depends on its worker threads and, in its fast mode, on the order its pair
+            // table (hashed with a per-process seed) lists the contacts: one thread and the repeatable solve
+            // order give the same steps every run.
             Physics.multithreaded = false;
+            Physics.repeatableSolve = true;
             Jobs.TrackOutstanding = true;
         }
         Runtime.Reset();
@@ -102,6 +105,7 @@ public sealed class HeadlessHost : IDisposable
             Jobs.CompleteOutstanding();
             Jobs.TrackOutstanding = false;
             Physics.multithreaded = physicsWasMultithreaded;
+            Physics.repeatableSolve = false;
         }
     }
 }

@@ -19,6 +19,12 @@ public static class Physics
     public static float killPlaneY = -100f;
     /// <summary>Step the world on Jitter's worker threads.</summary>
     public static bool multithreaded = Environment.ProcessorCount > 2;
+    /// <summary>
+    /// Solve the contacts in an order of their own (island, then the ids of the two shapes) rather than the order
+    /// the broad phase found them in, which follows a hash seeded per process. Slower; the reproducible headless
+    /// host turns it on so that two runs of one script step alike.
+    /// </summary>
+    public static bool repeatableSolve;
 
     /// <summary>Raised once for each dynamic body that falls below <see cref="killPlaneY"/>. A handler recycles or moves it; if none does, the object is deactivated.</summary>
     public static event Action<Rigidbody>? FellOutOfWorld;

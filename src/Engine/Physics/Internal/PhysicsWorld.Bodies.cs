@@ -158,6 +158,7 @@ internal sealed partial class PhysicsWorld
     private BodyEntry NewEntry(BodyKind kind, MotionType motion, Transform t, Vector3 position, Quaternion rotation)
     {
         var body = World.CreateRigidBody();
+        Ids.Stamp(body);
         var e = new BodyEntry(this, body, kind, t);
         body.MotionType = motion;
         body.Position = position.J();
@@ -187,6 +188,7 @@ internal sealed partial class PhysicsWorld
         var shapes = new List<RigidBodyShape>(partScratch.Count);
         foreach (var p in partScratch) shapes.Add(p.Make(JVector.Zero));
         partScratch.Clear(); // its parts name the collider: keep nothing of a scene that may be left next
+        Ids.Stamp(shapes);
         e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         e.Body.Friction = c.friction;
         e.Body.Restitution = c.bounciness;
@@ -239,7 +241,9 @@ internal sealed partial class PhysicsWorld
             e.Single = mc;
             e.EventKey = StaticKey(mc.gameObject);
             e.IsChunk = true;
-            e.Body.AddShapes(ch.TakeShapes(), MassInertiaUpdateMode.Preserve);
+            var chunkShapes = ch.TakeShapes();
+            Ids.Stamp(chunkShapes);
+            e.Body.AddShapes(chunkShapes, MassInertiaUpdateMode.Preserve);
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
             st.Chunks.Add(new MeshChunkBody(ch, e));
@@ -260,7 +264,9 @@ internal sealed partial class PhysicsWorld
         var e = NewEntry(BodyKind.Character, MotionType.Kinematic, t, cc.WorldCenter, Quaternion.Identity);
         e.Single = cc;
         e.Com = cc.center;
-        e.Body.AddShape(new CapsuleShape(cc.ScaledRadius, cc.CylinderLength), MassInertiaUpdateMode.Update);
+        var capsule = new CapsuleShape(cc.ScaledRadius, cc.CylinderLength);
+        Ids.Stamp(capsule);
+        e.Body.AddShape(capsule, MassInertiaUpdateMode.Update);
         e.Body.Friction = 0f;
         e.Body.AffectedByGravity = false;
         e.SyncedVersion = t.Version;
@@ -339,6 +345,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < partScratch.Count; i++)
         {
             var s = partScratch[i].Make(shift);
+            Ids.Stamp(s);
             shapes.Add(s);
             e.MapShape(s, owners[i]);
             owners[i].State!.Entry = e;

@@ -167,6 +167,15 @@ internal sealed partial class PhysicsWorld
     {
         var list = new List<Pair>();
         lock (contactGate) list.AddRange(pairs.Values);
+        // The pairs and their arbiters come in the order the broad phase met them, which follows Jitter's
+        // pair table and so a hash seeded per process. A repeatable run hands them to the game by the ids of
+        // the two sides and shapes instead: which pair is told first and which contact comes first (the one
+        // a Collision names) are then the same every run.
+        if (Physics.repeatableSolve)
+        {
+            list.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            foreach (var p in list) if (p.Arbiters.Count > 1) p.Arbiters.Sort(CompareArbiters);
+        }
         foreach (var p in list)
         {
             bool touching = p.Arbiters.Count > 0;
@@ -198,6 +207,15 @@ internal sealed partial class PhysicsWorld
             p.BegunThisStep = false;
         }
     }
+
+    private static readonly Comparison<Arbiter> CompareArbiters = static (x, y) =>
+    {
+        // An arbiter whose contact data is gone has no shape ids left; it sorts last (it gives no contacts).
+        if (x.Handle.IsZero || y.Handle.IsZero) return x.Handle.IsZero.CompareTo(y.Handle.IsZero);
+        var kx = x.Handle.Data.Key; var ky = y.Handle.Data.Key;
+        int c = kx.Key1.CompareTo(ky.Key1);
+        return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+    };
 
     private void RaiseBoth(Pair p, bool enter = false, bool exit = false)
     {

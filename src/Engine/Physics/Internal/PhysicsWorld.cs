@@ -33,6 +33,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     public readonly World World;
+    /// <summary>Numbers this world's bodies and shapes in the order they join it (see <see cref="WorldIds"/>).</summary>
+    internal readonly WorldIds Ids = new();
     private readonly HashSet<Collider> dirtyColliders = new();
     private readonly HashSet<Rigidbody> dirtyBodies = new();
     private readonly List<BodyEntry> movingEntries = new();   // rigid bodies and characters
@@ -172,6 +174,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Flush();
         DrainRetired(RetireShapesPerStep);
         World.Gravity = Physics.gravity.J();
+        World.SolveMode = Physics.repeatableSolve ? SolveMode.Deterministic : SolveMode.Regular;
         PushTransforms(dt);
         foreach (var w in Wheels.ToArray()) if (w.isActiveAndEnabled) w.Simulate(dt);
         GuardTunnelling(dt);
