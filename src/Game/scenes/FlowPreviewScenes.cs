@@ -36,24 +36,5 @@ public static class FlowPreviewScenes
         if (Component.Alive(Player.Instance) && Player.Instance!.healthItem is { } h) h.Hurt(h.value + 1f);
     }
 
-    private static void At(int frame, Action action) => SceneKit.Make("Preview", go =>
-    {
-        var p = go.AddComponent<PreviewAt>();
-        p.frame = frame;
-        p.action = action;
-    });
-
-    private sealed class PreviewAt : Behaviour
-    {
-        public int frame;
-        public Action? action;
-        private int seen;
-
-        protected override void Update()
-        {
-            if (++seen < frame) return;
-            action?.Invoke();
-            enabled = false;
-        }
-    }
+    private static void At(int frame, Action action) => PreviewAt.At(frame, action);
 }

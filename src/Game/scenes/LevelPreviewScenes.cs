@@ -56,24 +56,5 @@ public static class LevelPreviewScenes
         g.NextStep();
     }
 
-    private static void At(int frame, Action action) => SceneKit.Make("Preview", go =>
-    {
-        var p = go.AddComponent<PreviewAt>();
-        p.frame = frame;
-        p.action = action;
-    });
-
-    private sealed class PreviewAt : Behaviour
-    {
-        public int frame;
-        public Action? action;
-        private int seen;
-
-        protected override void Update()
-        {
-            if (++seen < frame) return;
-            action?.Invoke();
-            enabled = false;
-        }
-    }
+    private static void At(int frame, Action action) => PreviewAt.At(frame, action);
 }

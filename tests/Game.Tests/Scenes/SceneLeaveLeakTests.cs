@@ -54,7 +54,7 @@ public class SceneLeaveLeakTests
 
     // Lets the jobs the scene left running finish, frames run their end-of-frame work, and collects garbage,
     // until two readings in a row agree. Jobs run on real workers: each frame gives them a moment.
-    private static LiveCounts Settled(HeadlessHost host)
+    internal static LiveCounts Settled(HeadlessHost host)
     {
         LiveCounts last = default;
         int same = 0;

@@ -52,23 +52,5 @@ public class RoundTripLeakTests
         a.Meshes <= b.Meshes && a.BakedMeshes <= b.BakedMeshes && a.PhysicsBodies <= b.PhysicsBodies
         && a.PooledObjects <= b.PooledObjects && a.SceneObjects <= b.SceneObjects && a.NativeBuffers <= b.NativeBuffers;
 
-    // Lets the jobs the level left running finish and collects garbage until two readings in a row agree.
-    private static LiveCounts Settled(HeadlessHost host)
-    {
-        LiveCounts last = default;
-        int same = 0;
-        for (int i = 0; i < 600; i++)
-        {
-            host.Step();
-            System.Threading.Thread.Sleep(1);
-            if (i % 6 != 5) continue;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var now = LiveCounters.Read();
-            same = now == last ? same + 1 : 0;
-            last = now;
-            if (same == 1) break;
-        }
-        return last;
-    }
+    private static LiveCounts Settled(HeadlessHost host) => Crumble.Game.Tests.Scenes.SceneLeaveLeakTests.Settled(host);
 }
