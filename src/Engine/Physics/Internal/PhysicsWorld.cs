@@ -108,12 +108,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        // Static geometry never needs to test against static geometry; overlapping buildings would otherwise
-        // fill the pair list.
-        if (a is Jitter2.Collision.Shapes.RigidBodyShape sa && b is Jitter2.Collision.Shapes.RigidBodyShape sb)
-            return !(sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
-        return true;
+        // Jitter's default (two shapes of one body never pair) and, on top, static geometry never pairs with
+        // static geometry: overlapping buildings would otherwise fill the pair list. One type test per side: this
+        // runs for every overlap the broad phase finds, on every step and for every chunk installed.
+        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
     }
 
     // ---- component notifications ---------------------------------------------------------------
