@@ -39,7 +39,7 @@ public sealed class DebrisBudget : IEngineSystem
     }
 
     /// <summary>Pieces allowed at once before the oldest are sent back early.</summary>
-    public int maxLive = 160;
+    public int maxLive = 96;
     /// <summary>Seconds a piece must lie still before it is put to sleep.</summary>
     public float restSeconds = 0.4f;
     /// <summary>Below these speeds (units/s, rad/s) a piece counts as lying still.</summary>
