@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
@@ -111,11 +112,19 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Jitter's default (two shapes of one body never pair) and, on top, static geometry never pairs with
         // static geometry: overlapping buildings would otherwise fill the pair list. One type test per side: this
         // runs for every overlap the broad phase finds, on every step and for every chunk installed.
-        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
-        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        var ba = BodyOf(a); var bb = BodyOf(b);
+        if (ba == null || bb == null) return true;
         if (ReferenceEquals(ba, bb)) return false;
         return !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
     }
+
+    /// <summary>
+    /// The body of a shape proxy (null for any other proxy). Nearly every proxy is a building's triangle: an exact
+    /// type test for those costs a compare, where a test against the shapes' base class walks the class chain.
+    /// </summary>
+    internal static RigidBody? BodyOf(Jitter2.Collision.IDynamicTreeProxy p) =>
+        p.GetType() == typeof(TriangleShape) ? System.Runtime.CompilerServices.Unsafe.As<TriangleShape>(p).RigidBody
+        : (p as RigidBodyShape)?.RigidBody;
 
     // ---- component notifications ---------------------------------------------------------------
 
