@@ -122,6 +122,12 @@ public static class Physics
     /// </summary>
     /// <remarks>The first call in a process also steps a small throwaway world once through every stage of a step, so the
     /// level's first collisions do not compile that code in a frame.</remarks>
+    /// <summary>
+    /// Starts compiling the physics library on worker threads (once per process) and returns at once; <see cref="Prewarm"/>
+    /// waits for what is still compiling. Call it at start-up.
+    /// </summary>
+    public static System.Threading.Tasks.Task CompileAhead() => CodeWarmup.PrepareInBackground(typeof(Jitter2.World).Assembly);
+
     public static void Prewarm()
     {
         PhysicsWorld.WarmStepCode();
