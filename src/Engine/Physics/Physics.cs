@@ -31,7 +31,9 @@ public static class Physics
 
     static Physics()
     {
-        Runtime.ResetHooks += () => { gravity = new Vector3(0, -9.81f, 0); queriesHitTriggers = true; killPlaneY = -100f; };
+        // A reset world's objects never get their OnDestroy: handlers they added would keep the whole old world
+        // (scene, bodies, physics world) alive from this static event.
+        Runtime.ResetHooks += () => { gravity = new Vector3(0, -9.81f, 0); queriesHitTriggers = true; killPlaneY = -100f; FellOutOfWorld = null; };
     }
 
     internal static void RaiseFellOutOfWorld(Rigidbody rb)
