@@ -55,7 +55,8 @@ public unsafe partial struct GreedyMesherJob
             // One colour byte per cell: the merge reads colours at face cells only, and a third of the
             // voxel buffer's footprint keeps those scattered reads in cache. Row-wise 64-byte reads may run
             // past the last cell, hence the padding.
-            colourOffset = at; at += ((cells + 7) >> 3) + 8;
+            // The area starts 64-byte aligned in memory (Colours), hence 8 more words.
+            colourOffset = at; at += ((cells + 7) >> 3) + 16;
             // Colour steps per sweep axis, in the same row layouts as the solid bits, and the z-layout rows
             // they are placed from.
             var steps = new Int3();
@@ -68,6 +69,9 @@ public unsafe partial struct GreedyMesherJob
             tmp2Offset = at; at += rowsZ;
             total = at;
         }
+
+        /// <summary>The colour bytes in scratch <paramref name="s"/>: the first 64-byte boundary of their area.</summary>
+        public byte* Colours(ulong* s) => (byte*)(((nuint)(s + colourOffset) + 63) & ~(nuint)63);
 
         /// <summary>Words from one layer to the next and from one row to the next in the rows of sweep axis d.</summary>
         public (long layer, long row) Strides(int d) => d switch
