@@ -430,6 +430,14 @@ public unsafe partial struct GreedyMesherJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Transpose64(ulong* a)
     {
+        if (Avx512F.IsSupported) Transpose64Wide(a);
+        else Transpose64Narrow(a);
+    }
+
+    /// <summary><see cref="Transpose64"/> with 256-bit vectors (four rows at a time) or none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64Narrow(ulong* a)
+    {
         int j = 32;
         ulong m = 0x00000000FFFFFFFFUL;
         if (Vector256.IsHardwareAccelerated)
@@ -474,5 +482,51 @@ public unsafe partial struct GreedyMesherJob
                 a[k | j] ^= t;
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Transpose64"/> in eight 512-bit registers of eight rows each: the swaps 32, 16 and 8 rows apart
+    /// pair whole registers, those 4, 2 and 1 apart pair lanes of one register, brought alongside by a lane
+    /// permute and blended back.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64Wide(ulong* a)
+    {
+        var r0 = Vector512.Load(a); var r1 = Vector512.Load(a + 8); var r2 = Vector512.Load(a + 16); var r3 = Vector512.Load(a + 24);
+        var r4 = Vector512.Load(a + 32); var r5 = Vector512.Load(a + 40); var r6 = Vector512.Load(a + 48); var r7 = Vector512.Load(a + 56);
+        var m = Vector512.Create(0x00000000FFFFFFFFUL);
+        Swap(ref r0, ref r4, 32, m); Swap(ref r1, ref r5, 32, m); Swap(ref r2, ref r6, 32, m); Swap(ref r3, ref r7, 32, m);
+        m = Vector512.Create(0x0000FFFF0000FFFFUL);
+        Swap(ref r0, ref r2, 16, m); Swap(ref r1, ref r3, 16, m); Swap(ref r4, ref r6, 16, m); Swap(ref r5, ref r7, 16, m);
+        m = Vector512.Create(0x00FF00FF00FF00FFUL);
+        Swap(ref r0, ref r1, 8, m); Swap(ref r2, ref r3, 8, m); Swap(ref r4, ref r5, 8, m); Swap(ref r6, ref r7, 8, m);
+        r0 = InRegister(r0); r1 = InRegister(r1); r2 = InRegister(r2); r3 = InRegister(r3);
+        r4 = InRegister(r4); r5 = InRegister(r5); r6 = InRegister(r6); r7 = InRegister(r7);
+        r0.Store(a); r1.Store(a + 8); r2.Store(a + 16); r3.Store(a + 24);
+        r4.Store(a + 32); r5.Store(a + 40); r6.Store(a + 48); r7.Store(a + 56);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Swap(ref Vector512<ulong> x, ref Vector512<ulong> y, int j, Vector512<ulong> mask)
+    {
+        var t = (Vector512.ShiftRightLogical(x, j) ^ y) & mask;
+        x ^= Vector512.ShiftLeft(t, j);
+        y ^= t;
+    }
+
+    // The swaps 4, 2 and 1 rows apart inside one register: the upper row of each pair (lanes 4–7, then 2, 3,
+    // 6, 7, then the odd lanes) takes its partner's exchange, the lower one the shifted exchange.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ulong> InRegister(Vector512<ulong> x)
+    {
+        var upper4 = Vector512.Create(0UL, 0, 0, 0, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue);
+        var upper2 = Vector512.Create(0UL, 0, ulong.MaxValue, ulong.MaxValue, 0, 0, ulong.MaxValue, ulong.MaxValue);
+        var upper1 = Vector512.Create(0UL, ulong.MaxValue, 0, ulong.MaxValue, 0, ulong.MaxValue, 0, ulong.MaxValue);
+        var t = (Vector512.ShiftRightLogical(x, 4) ^ Avx512F.Shuffle4x128(x, x, 0x4E)) & Vector512.Create(0x0F0F0F0F0F0F0F0FUL);
+        x = Vector512.ConditionalSelect(upper4, x ^ Avx512F.Shuffle4x128(t, t, 0x4E), x ^ Vector512.ShiftLeft(t, 4));
+        t = (Vector512.ShiftRightLogical(x, 2) ^ Avx512F.Permute4x64(x, 0x4E)) & Vector512.Create(0x3333333333333333UL);
+        x = Vector512.ConditionalSelect(upper2, x ^ Avx512F.Permute4x64(t, 0x4E), x ^ Vector512.ShiftLeft(t, 2));
+        t = (Vector512.ShiftRightLogical(x, 1) ^ Avx512F.Permute4x64(x, 0xB1)) & Vector512.Create(0x5555555555555555UL);
+        return Vector512.ConditionalSelect(upper1, x ^ Avx512F.Permute4x64(t, 0xB1), x ^ Vector512.ShiftLeft(t, 1));
     }
 }
