@@ -20,9 +20,9 @@ public unsafe partial struct GreedyMesherJob
         public readonly int flatWords, rowsZWords, planeWords, tempWords;
         public readonly Int3 words, offset, stepsOffset, size;
         /// <summary>
-        /// One 64×64 block per slice: the x-sweep rows of slice z sit in one 64-word block (row (x, z) at
-        /// z·64 + x), the y-sweep rows of slice y likewise (row (y, x) at y·64 + x), so each slice is
-        /// transposed in place with no scatter.
+        /// One 64×64 block per slice: a z slice is transposed in one block whose rows x then go to the
+        /// x-sweep rows (x, z) at x·lz + z; the y-sweep rows of slice y sit in one 64-word block (row (y, x) at
+        /// y·64 + x), so each y slice is transposed in place with no scatter.
         /// </summary>
         public readonly bool slicedX, slicedY;
 
@@ -35,7 +35,7 @@ public unsafe partial struct GreedyMesherJob
             slicedY = lx <= 64 && lz <= 64;
             int cells = lx * ly * lz;
             int rowsZ = ly * lz * words.x;
-            int rowsX = slicedX ? lz * 64 : lx * lz * words.y;
+            int rowsX = lx * lz * words.y;
             int rowsY = slicedY ? ly * 64 : lx * ly * words.z;
             int at = 0;
             flatWords = ((cells + 63) >> 6) + 1;
@@ -76,7 +76,7 @@ public unsafe partial struct GreedyMesherJob
         /// <summary>Words from one layer to the next and from one row to the next in the rows of sweep axis d.</summary>
         public (long layer, long row) Strides(int d) => d switch
         {
-            0 => slicedX ? (1, 64) : ((long)size.z * words.y, words.y),
+            0 => ((long)size.z * words.y, words.y),
             1 => slicedY ? (64, 1) : ((long)size.x * words.z, words.z),
             _ => ((long)size.y * words.x, words.x),
         };
@@ -355,16 +355,21 @@ public unsafe partial struct GreedyMesherJob
             | (ulong)Vector256.Equals(a1, Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
     }
 
-    /// <summary>Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in place into block z (row x = bits over y).</summary>
+    /// <summary>
+    /// Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in one 64-word block (row x = bits over y),
+    /// go to rows (x, z) at x·lz + z, so that each plane x of the sweep is lz words in a row (built with vectors,
+    /// not gathered word by word).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void TransposeSlicesX(ulong* rowsZ, ulong* dst, int ly, int lz)
+    internal static void TransposeSlicesX(ulong* rowsZ, ulong* dst, int ly, int lz, int lx, ulong* block)
     {
         for (int z = 0; z < lz; z++)
         {
-            ulong* block = dst + (long)z * 64;
             new Span<ulong>(rowsZ + (long)z * ly, ly).CopyTo(new Span<ulong>(block, ly));
             new Span<ulong>(block + ly, 64 - ly).Clear();
             Transpose64(block);
+            ulong* to = dst + z;
+            for (int x = 0; x < lx; x++) to[(long)x * lz] = block[x];
         }
     }
 

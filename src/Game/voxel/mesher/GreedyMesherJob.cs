@@ -249,7 +249,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     {
         if (d == 0)
         {
-            if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z);
+            if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z, inputSize.x, block);
             else TransposeToAxisX(rowsZ, target, inputSize, block);
         }
         else
