@@ -323,6 +323,18 @@ public unsafe partial struct GreedyMesherJob
             // Rows whose cells all have a cell backZ before them (the first layer has none along z); the rows
             // before go the plain way below.
             r = Math.Min(rowCount, ly);
+            if (Vector512.IsHardwareAccelerated)
+            {
+                // A row is one 64-byte load and each comparison one mask.
+                for (; r < rowCount; r++)
+                {
+                    byte* a = colours + (long)r * lx;
+                    var v = Vector512.Load(a);
+                    alongX[r] = ~Vector512.Equals(v, Vector512.Load(a - 1)).ExtractMostSignificantBits() & keep;
+                    alongY[r] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
+                    alongZ[r] = ~Vector512.Equals(v, Vector512.Load(a - backZ)).ExtractMostSignificantBits() & keep;
+                }
+            }
             for (; r < rowCount; r++)
             {
                 long f = (long)r * lx;
