@@ -69,6 +69,7 @@ internal static class PlayBench
         long period = (long)(Stopwatch.Frequency * HeadlessRun.FrameTime);
         long next = Stopwatch.GetTimestamp();
         long lastVoxels = -1;
+        int playStart = script != null ? 0 : -1;
         for (int i = 0; i < frames; i++)
         {
             // The built-in play starts once the district has streamed in (the voxel count holds for half a second).
@@ -82,6 +83,7 @@ internal static class PlayBench
                     if (printScript) Console.Write(text);
                     script = InputScript.Parse(text, "play");
                     host.Play(script);
+                    playStart = i;
                     if (trace) Console.WriteLine(FormattableString.Invariant($"t={i / 60f:0.0}s play starts: {text.Split('\n')[0]}"));
                 }
                 lastVoxels = voxels;
@@ -114,6 +116,9 @@ internal static class PlayBench
         // The first two seconds hold the level's own loading (the city streams its blocks in): shown apart too.
         int load = Math.Min(frames - 1, 120);
         var steady = times.AsSpan(load).ToArray();
+        // The first 120 frames of play once the district stands (what a player sees first after the loading
+        // screen): no frame of them should be over 16 ms.
+        var first = playStart >= 0 ? times.AsSpan(playStart, Math.Min(120, frames - playStart)).ToArray() : Array.Empty<double>();
         Array.Sort(times);
         Array.Sort(steady);
         Array.Sort(waits);
@@ -121,6 +126,13 @@ internal static class PlayBench
         Console.WriteLine(HeadlessReport.Line());
         Console.WriteLine(FormattableString.Invariant(
             $"play:city after_2s main_thread_us median={P(steady, 0.5):0} p99={P(steady, 0.99):0} max={steady[^1]:0} frames={steady.Length}"));
+        if (first.Length > 0)
+        {
+            int over = Array.FindAll(first, t => t > 16_000).Length;
+            Array.Sort(first);
+            Console.WriteLine(FormattableString.Invariant(
+                $"play:city first_120_frames_of_play main_thread_us median={P(first, 0.5):0} max={first[^1]:0} over16ms={over} from_frame={playStart}"));
+        }
         if (!live)
             Console.WriteLine(FormattableString.Invariant($"play:city jobs_wait_us median={P(waits, 0.5):0} p99={P(waits, 0.99):0} max={waits[^1]:0}"));
         Console.WriteLine(FormattableString.Invariant(

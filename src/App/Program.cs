@@ -65,6 +65,8 @@ public static class Program
         }
 
         GameScenes.RegisterAll();
+        // Compiled on worker threads while the notice and the menu are up: the first level then builds warm.
+        _ = Crumble.Game.LevelWarmup.CompileAhead();
         string scene = options.Scene ?? GameScenes.StartScene;
         if (!SceneManager.Exists(scene))
         {

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
@@ -20,22 +21,47 @@ public static class CodeWarmup
     public static int Prepared => prepared;
     private static int prepared;
 
-    /// <summary>Compiles every method with a body in the given assemblies; failures (a method the runtime refuses) are skipped.</summary>
+    private static readonly object gate = new();
+    private static readonly Dictionary<Assembly, Task> compiles = new();
+
+    /// <summary>
+    /// Compiles every method with a body in the given assemblies and returns when they are done; failures (a
+    /// method the runtime refuses) are skipped. An assembly is compiled once per process: one already started
+    /// (<see cref="PrepareInBackground"/>) is waited for, not compiled again.
+    /// </summary>
     public static void Prepare(params Assembly[] assemblies)
     {
-        foreach (var asm in assemblies)
+        var tasks = new Task[assemblies.Length];
+        for (int i = 0; i < assemblies.Length; i++) tasks[i] = PrepareInBackground(assemblies[i]);
+        Task.WaitAll(tasks);
+    }
+
+    /// <summary>
+    /// Starts compiling an assembly on worker threads (once per process) and returns at once: a game calls this
+    /// at start-up, so its menu's seconds compile what its first level would otherwise compile in its first frames.
+    /// </summary>
+    public static Task PrepareInBackground(Assembly assembly)
+    {
+        lock (gate)
         {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
-            // The compiler is thread-safe: a loading screen may use every core for this.
-            Parallel.ForEach(types, t =>
-            {
-                if (t.ContainsGenericParameters || t.IsInterface) return;
-                foreach (var m in t.GetMethods(All)) Prepare(m);
-                foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)) Prepare(c);
-            });
+            if (!compiles.TryGetValue(assembly, out var task))
+                compiles[assembly] = task = Task.Run(() => Compile(assembly));
+            return task;
         }
+    }
+
+    private static void Compile(Assembly asm)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
+        // The compiler is thread-safe: a loading screen may use every core for this.
+        Parallel.ForEach(types, t =>
+        {
+            if (t.ContainsGenericParameters || t.IsInterface) return;
+            foreach (var m in t.GetMethods(All)) Prepare(m);
+            foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)) Prepare(c);
+        });
     }
 
     private static void Prepare(MethodBase m)

@@ -31,7 +31,9 @@ public static class Physics
 
     static Physics()
     {
-        Runtime.ResetHooks += () => { gravity = new Vector3(0, -9.81f, 0); queriesHitTriggers = true; killPlaneY = -100f; };
+        // A reset world's objects never get their OnDestroy: handlers they added would keep the whole old world
+        // (scene, bodies, physics world) alive from this static event.
+        Runtime.ResetHooks += () => { gravity = new Vector3(0, -9.81f, 0); queriesHitTriggers = true; killPlaneY = -100f; FellOutOfWorld = null; };
     }
 
     internal static void RaiseFellOutOfWorld(Rigidbody rb)
@@ -122,6 +124,12 @@ public static class Physics
     /// </summary>
     /// <remarks>The first call in a process also steps a small throwaway world once through every stage of a step, so the
     /// level's first collisions do not compile that code in a frame.</remarks>
+    /// <summary>
+    /// Starts compiling the physics library on worker threads (once per process) and returns at once; <see cref="Prewarm"/>
+    /// waits for what is still compiling. Call it at start-up.
+    /// </summary>
+    public static System.Threading.Tasks.Task CompileAhead() => CodeWarmup.PrepareInBackground(typeof(Jitter2.World).Assembly);
+
     public static void Prewarm()
     {
         PhysicsWorld.WarmStepCode();

@@ -20,9 +20,23 @@ public static class LevelWarmup
 {
     private static bool codeWarm;
 
+    /// <summary>
+    /// Starts compiling the engine, the game and the physics library on worker threads and returns at once
+    /// (once per process; later calls return the same work). The game calls it at start-up: by the time its
+    /// first level is built, the menu's seconds have compiled what that level's build and first frames would
+    /// otherwise compile on the main thread. <see cref="Run"/> waits for what is left.
+    /// </summary>
+    public static System.Threading.Tasks.Task CompileAhead() => System.Threading.Tasks.Task.WhenAll(
+        CodeWarmup.PrepareInBackground(typeof(Physics).Assembly),
+        CodeWarmup.PrepareInBackground(typeof(LevelWarmup).Assembly),
+        Physics.CompileAhead());
+
     public static void Run()
     {
-        if (!codeWarm)
+        // A scene with nothing to destroy (the notice, the menu) does not wait for the compile: it goes on in
+        // the background while the scene is up, and the first level waits for what is left.
+        bool level = GameObject.FindObjectsOfType<Crumblecore.VoxelObjects.VoxelObjBase>(includeInactive: true).Count > 0;
+        if (!codeWarm && level)
         {
             codeWarm = true;
             bool inline = Jobs.RunInline;

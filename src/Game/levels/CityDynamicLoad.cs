@@ -27,7 +27,14 @@ public sealed class CityDynamicLoad : Behaviour
 
     static CityDynamicLoad() => Runtime.ResetHooks += () => Instance = null;
 
-    protected override void Awake() => Instance = this;
+    // The game time at which the city was built: the run's timeline starts there.
+    private float builtAt = float.NaN;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        builtAt = Time.time;
+    }
 
     protected override void OnDestroy()
     {
@@ -64,7 +71,9 @@ public sealed class CityDynamicLoad : Behaviour
     {
         // The waits are kept on one timeline rather than one after another: a wait shorter than a frame
         // would otherwise last a whole frame (two at 60 frames a second) and the city would take twice as long.
-        float due = Time.time;
+        // The timeline starts when the city is built, not at its first frame: the frame that builds the scene
+        // is a long one, and the buildings due while it ran come on together in the first frame.
+        float due = float.IsNaN(builtAt) ? Time.time : builtAt;
         foreach (var area in areas)
         {
             if (area == null) continue;

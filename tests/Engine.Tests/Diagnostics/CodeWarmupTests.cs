@@ -29,4 +29,17 @@ public class CodeWarmupTests
         Assert.Equal(14, Lazy.Twice());
         Assert.Equal(1, Observer.LazyInits);
     }
+
+    [Fact]
+    public void AnAssemblyIsCompiledOnce_AStartInTheBackgroundIsWaitedForNotRepeated()
+    {
+        var asm = typeof(Assert).Assembly;
+        var started = CodeWarmup.PrepareInBackground(asm);
+        Assert.Same(started, CodeWarmup.PrepareInBackground(asm));
+        CodeWarmup.Prepare(asm);
+        Assert.True(started.IsCompletedSuccessfully);
+        int after = CodeWarmup.Prepared;
+        CodeWarmup.Prepare(asm);
+        Assert.Equal(after, CodeWarmup.Prepared);
+    }
 }

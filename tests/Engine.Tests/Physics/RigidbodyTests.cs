@@ -175,6 +175,32 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AResetDropsTheOldWorldsFallHandlers_NothingOfThatWorldIsKeptAliveOrCalled()
+    {
+        var (calls, owner) = SubscribeInAWorldThatIsThenReset();
+        using var host = new HeadlessHost();
+        Crumble.Engine.Physics.killPlaneY = -20f;
+        DynamicBox("falls", new Vector3(0, 0, 0));
+        host.RunSeconds(2.5f);
+        Assert.Equal(0, calls[0]);
+        System.GC.Collect();
+        System.GC.WaitForPendingFinalizers();
+        System.GC.Collect();
+        Assert.False(owner.TryGetTarget(out _), "the old world's object is still reachable");
+    }
+
+    // A component of the old world subscribes and its world is reset without its OnDestroy running.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (int[] calls, System.WeakReference<GameObject> owner) SubscribeInAWorldThatIsThenReset()
+    {
+        var calls = new int[1];
+        using var host = new HeadlessHost();
+        var go = new GameObject("subscriber");
+        Crumble.Engine.Physics.FellOutOfWorld += r => { calls[0]++; _ = go.name; };
+        return (calls, new System.WeakReference<GameObject>(go));
+    }
+
+    [Fact]
     public void ARigidbodyAddedAfterItsCollidersTakesThemOverAndTheWorldComesBackAfterAReset()
     {
         using (var host = new HeadlessHost())

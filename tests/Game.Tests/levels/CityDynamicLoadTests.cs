@@ -6,7 +6,8 @@ namespace Crumble.Game.Tests.Levels;
 
 public class CityDynamicLoadTests
 {
-    // Buildings of each area (inactive), the times they came on, and when the loader said it was done.
+    // Buildings of each area (inactive), the times they came on (from the moment the loader was built), and
+    // when the loader said it was done.
     private static (List<float> on, float done, int switchedOn) Run(int[] counts, float[] delays, float frame)
     {
         using var host = new HeadlessHost(frame);
@@ -30,8 +31,9 @@ public class CityDynamicLoadTests
         float done = -1;
         load.Completed += () => done = Time.time;
         go.SetActive(true);
+        float built = Time.time;
         host.RunUntil(() => load.Done, 100_000);
-        return (on, done, load.SwitchedOn);
+        return (on.ConvertAll(t => t - built), done - built, load.SwitchedOn);
     }
 
     [Theory]
@@ -43,7 +45,7 @@ public class CityDynamicLoadTests
         const float frame = 0.001f;
         var (on, done, switchedOn) = Run(counts, delays, frame);
         var expected = new List<float>();
-        float t = on.Count > 0 ? on[0] : 0;
+        float t = 0;
         float total = 0;
         for (int a = 0; a < counts.Length; a++)
         {
@@ -55,7 +57,7 @@ public class CityDynamicLoadTests
         Assert.Equal(expected.Count, switchedOn);
         for (int i = 0; i < on.Count; i++) Assert.InRange(on[i] - expected[i], -frame * 0.5f, frame * 1.5f);
         // All told: the sum of the delays, 0.02 × (N + A) with the default delay.
-        Assert.InRange(done - on[0], total - frame * 0.5f, total + frame * 1.5f);
+        Assert.InRange(done, total - frame * 0.5f, total + frame * 1.5f);
     }
 
     [Fact]
@@ -65,9 +67,28 @@ public class CityDynamicLoadTests
         const float frame = 1f / 60f;
         var (on, done, _) = Run(new[] { 40, 40 }, new[] { 0.02f, 0.02f }, frame);
         Assert.Equal(80, on.Count);
-        Assert.InRange(done - on[0], 0.02f * 82, 0.02f * 82 + frame * 1.01f);
+        Assert.InRange(done, 0.02f * 82, 0.02f * 82 + frame * 1.01f);
         for (int i = 1; i < on.Count; i++) Assert.InRange(on[i] - on[i - 1], 0f, 0.04f + frame * 1.01f);
-        for (int i = 0; i < 40; i++) Assert.InRange(on[i] - on[0], 0.02f * i - 1e-3f, 0.02f * i + frame * 1.01f);
+        for (int i = 0; i < 40; i++) Assert.InRange(on[i], 0.02f * i - 1e-3f, 0.02f * i + frame * 1.01f);
+    }
+
+    [Fact]
+    public void TheTimelineStartsWhenTheCityIsBuilt_SoALongBuildFrameIsNotAddedToTheLoad()
+    {
+        // The frame that builds a level is long; the buildings due while it ran come on in the first frame
+        // after it rather than starting the whole run late.
+        using var host = new HeadlessHost(1f / 60f);
+        var buildings = new GameObject[30];
+        for (int i = 0; i < buildings.Length; i++) { buildings[i] = new GameObject("B" + i); buildings[i].SetActive(false); }
+        var go = new GameObject("CityDynamicLoad");
+        go.SetActive(false);
+        var load = go.AddComponent<CityDynamicLoad>();
+        load.areas = new[] { new CityArea { buildings = buildings } };
+        go.SetActive(true);
+        host.Step(0.3f); // the first frame comes 0.3 s after the build
+        Assert.Equal(16, load.SwitchedOn); // due at 0, 0.02, ... 0.30
+        host.RunUntil(() => load.Done, 1000);
+        Assert.InRange(Time.time, 0.02f * 31, 0.02f * 31 + 1f / 60f * 1.01f);
     }
 
     [Fact]

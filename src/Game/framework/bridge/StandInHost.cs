@@ -21,6 +21,8 @@ public sealed class StandInHost : IPlatformHost
     public string Channel { get; set; }
     public int Age { get; set; }
     public bool RewardOffered { get; set; }
+    /// <summary>False: the player closes every advert before its end, and the host never answers (as the phone's does).</summary>
+    public bool AdvertsWatched { get; set; } = true;
     public int Status { get; set; }
     public int Plan { get; set; }
 
@@ -31,6 +33,7 @@ public sealed class StandInHost : IPlatformHost
         {
             case "openVideo":
                 // The phone host answers after the advert; the stand-in answers on the next frame.
+                if (!AdvertsWatched) break;
                 GlobalTool.DelayInvoke(0f, () => GameObject.Find(RewardNode.ObjectName)?.GetComponent<RewardNode>()?.RewardSuccess());
                 break;
             case "exit":

@@ -88,7 +88,7 @@ public partial class VoxelObjBase : Behaviour
             colliderBaker ??= new ColliderBaker();
             colliderBaker.BakeCollider(mc, cMesh);
         }
-        if (colliderBakeActive && (colliderBaker == null || colliderBaker.isCompleted()))
+        if (colliderBakeActive && (colliderBaker == null || colliderBaker.isCompleted()) && MayInstallCollider())
         {
             colliderBakeActive = false;
             colliderBaker?.FinishBaking();
