@@ -11,10 +11,10 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-ref]`: --one-job also times GreedyMesher with its three
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
 /// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
-/// run apart. When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
+/// run apart, --read-ab the grid read in Prepare against the grid copy, alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
 /// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
 public static class MeshBench
@@ -24,6 +24,9 @@ public static class MeshBench
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 200;
         bool sweep = args.Contains("--sweep");
+        // --only NAME[,NAME]: some of the inputs (for profiling one kind of grid).
+        int onlyAt = Array.IndexOf(args, "--only");
+        string[] names = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : MeshInputs.Names;
         var palette = MeshInputs.Palette();
         var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
         var medians = new Dictionary<string, Dictionary<string, double>>
@@ -33,7 +36,7 @@ public static class MeshBench
         bool oneJob = args.Contains("--one-job");
         if (oneJob) medians["GreedyMesher(one job)"] = new();
         if (sweep) medians["GreedyMesherJob(sweep)"] = new();
-        foreach (var name in MeshInputs.Names)
+        foreach (var name in names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
@@ -42,8 +45,9 @@ public static class MeshBench
             using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
+        if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
         if (args.Contains("--parts"))
-            foreach (var name in MeshInputs.Names)
+            foreach (var name in names)
             {
                 using var data = new VoxelData(MeshInputs.Build(name), palette, size);
                 using var m = new GreedyMesher(1f, data);
@@ -55,6 +59,35 @@ public static class MeshBench
         if (args.Contains("--parts")) PrepareAgainstCopy(runs);
         if (!args.Contains("--no-ref")) NativeReference.Run(runs, medians);
         return 0;
+    }
+
+    /// <summary>
+    /// GreedyMesher with the grid read in Prepare against Prepare copying it for the job, alternated run by run on
+    /// one mesher, so that both see the same moments of a busy machine; prints both medians and the median of the
+    /// paired differences (copy − read).
+    /// </summary>
+    private static void ReadAgainstCopy(string[] names, int runs)
+    {
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            using var m = new GreedyMesher(1f, data);
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            for (int i = 0; i < 10; i++) { m.readGridInPrepare = (i & 1) == 0; Once(m, data, out _); }
+            var read = new double[n]; var copy = new double[n]; var diff = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                m.readGridInPrepare = true; Once(m, data, out read[i]);
+                m.readGridInPrepare = false; Once(m, data, out copy[i]);
+                diff[i] = copy[i] - read[i];
+            }
+            Print(name, "GreedyMesher(read in Prepare)", read, 0);
+            Print(name, "GreedyMesher(grid copied)", copy, 0);
+            Array.Sort(diff);
+            Console.WriteLine($"mesh:{name} copied - read, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
+        }
     }
 
     private static double Report(string input, string impl, IVoxMesher mesher, VoxelData data, int runs)
@@ -158,6 +191,7 @@ public static class MeshBench
     private static double ReportSweep(string input, GreedyMesher mesher, VoxelData data, int runs)
     {
         var job = mesher.greedyJob;
+        job.gridFlat = false;
         job.inputSize = data.length;
         data.voxels.AsReadOnlySpan().CopyTo(mesher.inputVoxels.AsSpan());
         job.inputPalette = data.palette;

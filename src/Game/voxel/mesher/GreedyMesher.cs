@@ -25,6 +25,12 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// job on one lane. The mesh is the same either way.
     /// </summary>
     public bool sweepAxesApart = true;
+    /// <summary>
+    /// Whether a one-job re-mesh reads the grid into the job's scratch in <see cref="MesherBase.Prepare"/> (solid
+    /// bits and colour bytes, streaming stores) instead of copying the voxels for the job to read (off: the copy,
+    /// as on machines without AVX2). The mesh is the same either way.
+    /// </summary>
+    public bool readGridInPrepare = true;
     private NativeArray<ulong> scratch;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
@@ -69,14 +75,13 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         CompleteJobs();
         DropBlock();
         greedyJob.inputSize = data.length;
-        // The job's snapshot of the grid, copied with streaming stores: the worker reads it next, so the main
-        // thread's cache need not hold it (reading it into the job's bit rows here instead costs the main thread
-        // more, the scratch's cache lines moving back from the worker's core).
-        StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         block = new WritableMeshData();
         parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length, greedyJob.expectQuads);
         if (parallelRun)
         {
+            // The job's snapshot of the grid, copied with streaming stores: the lead job reads it next, so this
+            // thread's cache need not hold it.
+            StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
             if (parallel == null || parallelSize != data.length)
             {
                 parallel?.Dispose();
@@ -86,6 +91,13 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             parallel.Start(data.length, data.palette, block);
             return;
         }
+        // One job: its snapshot of the grid is the solid bits and colour bytes, read here into the job's scratch
+        // with streaming stores (a third of the bytes a copy of the voxels writes, and the job reads no voxels).
+        greedyJob.gridFlat = readGridInPrepare && GreedyMesherJob.ReadsGridStreaming;
+        if (greedyJob.gridFlat)
+            greedyJob.oneColour = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out greedyJob.gridColour);
+        else
+            StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         greedyJob.inputPalette = data.palette;
         greedyJob.output = block;
         bool record = RecordsFirst(greedyJob.expectQuads);

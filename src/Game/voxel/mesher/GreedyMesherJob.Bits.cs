@@ -20,9 +20,9 @@ public unsafe partial struct GreedyMesherJob
         public readonly int flatWords, rowsZWords, planeWords, tempWords;
         public readonly Int3 words, offset, stepsOffset, size;
         /// <summary>
-        /// One 64×64 block per slice: the x-sweep rows of slice z sit in one 64-word block (row (x, z) at
-        /// z·64 + x), the y-sweep rows of slice y likewise (row (y, x) at y·64 + x), so each slice is
-        /// transposed in place with no scatter.
+        /// One 64×64 block per slice: a z slice is transposed in one block whose rows x then go to the
+        /// x-sweep rows (x, z) at x·lz + z; the y-sweep rows of slice y sit in one 64-word block (row (y, x) at
+        /// y·64 + x), so each y slice is transposed in place with no scatter.
         /// </summary>
         public readonly bool slicedX, slicedY;
 
@@ -35,7 +35,7 @@ public unsafe partial struct GreedyMesherJob
             slicedY = lx <= 64 && lz <= 64;
             int cells = lx * ly * lz;
             int rowsZ = ly * lz * words.x;
-            int rowsX = slicedX ? lz * 64 : lx * lz * words.y;
+            int rowsX = lx * lz * words.y;
             int rowsY = slicedY ? ly * 64 : lx * ly * words.z;
             int at = 0;
             flatWords = ((cells + 63) >> 6) + 1;
@@ -55,7 +55,8 @@ public unsafe partial struct GreedyMesherJob
             // One colour byte per cell: the merge reads colours at face cells only, and a third of the
             // voxel buffer's footprint keeps those scattered reads in cache. Row-wise 64-byte reads may run
             // past the last cell, hence the padding.
-            colourOffset = at; at += ((cells + 7) >> 3) + 8;
+            // The area starts 64-byte aligned in memory (Colours), hence 8 more words.
+            colourOffset = at; at += ((cells + 7) >> 3) + 16;
             // Colour steps per sweep axis, in the same row layouts as the solid bits, and the z-layout rows
             // they are placed from.
             var steps = new Int3();
@@ -69,10 +70,13 @@ public unsafe partial struct GreedyMesherJob
             total = at;
         }
 
+        /// <summary>The colour bytes in scratch <paramref name="s"/>: the first 64-byte boundary of their area.</summary>
+        public byte* Colours(ulong* s) => (byte*)(((nuint)(s + colourOffset) + 63) & ~(nuint)63);
+
         /// <summary>Words from one layer to the next and from one row to the next in the rows of sweep axis d.</summary>
         public (long layer, long row) Strides(int d) => d switch
         {
-            0 => slicedX ? (1, 64) : ((long)size.z * words.y, words.y),
+            0 => ((long)size.z * words.y, words.y),
             1 => slicedY ? (64, 1) : ((long)size.x * words.z, words.z),
             _ => ((long)size.y * words.x, words.x),
         };
@@ -319,6 +323,18 @@ public unsafe partial struct GreedyMesherJob
             // Rows whose cells all have a cell backZ before them (the first layer has none along z); the rows
             // before go the plain way below.
             r = Math.Min(rowCount, ly);
+            if (Vector512.IsHardwareAccelerated)
+            {
+                // A row is one 64-byte load and each comparison one mask.
+                for (; r < rowCount; r++)
+                {
+                    byte* a = colours + (long)r * lx;
+                    var v = Vector512.Load(a);
+                    alongX[r] = ~Vector512.Equals(v, Vector512.Load(a - 1)).ExtractMostSignificantBits() & keep;
+                    alongY[r] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
+                    alongZ[r] = ~Vector512.Equals(v, Vector512.Load(a - backZ)).ExtractMostSignificantBits() & keep;
+                }
+            }
             for (; r < rowCount; r++)
             {
                 long f = (long)r * lx;
@@ -351,16 +367,21 @@ public unsafe partial struct GreedyMesherJob
             | (ulong)Vector256.Equals(a1, Vector256.Load(b + 32)).ExtractMostSignificantBits() << 32;
     }
 
-    /// <summary>Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in place into block z (row x = bits over y).</summary>
+    /// <summary>
+    /// Sliced x-sweep rows: slice z's rows (z, y) over x, transposed in one 64-word block (row x = bits over y),
+    /// go to rows (x, z) at x·lz + z, so that each plane x of the sweep is lz words in a row (built with vectors,
+    /// not gathered word by word).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void TransposeSlicesX(ulong* rowsZ, ulong* dst, int ly, int lz)
+    internal static void TransposeSlicesX(ulong* rowsZ, ulong* dst, int ly, int lz, int lx, ulong* block)
     {
         for (int z = 0; z < lz; z++)
         {
-            ulong* block = dst + (long)z * 64;
             new Span<ulong>(rowsZ + (long)z * ly, ly).CopyTo(new Span<ulong>(block, ly));
             new Span<ulong>(block + ly, 64 - ly).Clear();
             Transpose64(block);
+            ulong* to = dst + z;
+            for (int x = 0; x < lx; x++) to[(long)x * lz] = block[x];
         }
     }
 
@@ -426,6 +447,14 @@ public unsafe partial struct GreedyMesherJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Transpose64(ulong* a)
     {
+        if (Avx512F.IsSupported) Transpose64Wide(a);
+        else Transpose64Narrow(a);
+    }
+
+    /// <summary><see cref="Transpose64"/> with 256-bit vectors (four rows at a time) or none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64Narrow(ulong* a)
+    {
         int j = 32;
         ulong m = 0x00000000FFFFFFFFUL;
         if (Vector256.IsHardwareAccelerated)
@@ -470,5 +499,51 @@ public unsafe partial struct GreedyMesherJob
                 a[k | j] ^= t;
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Transpose64"/> in eight 512-bit registers of eight rows each: the swaps 32, 16 and 8 rows apart
+    /// pair whole registers, those 4, 2 and 1 apart pair lanes of one register, brought alongside by a lane
+    /// permute and blended back.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64Wide(ulong* a)
+    {
+        var r0 = Vector512.Load(a); var r1 = Vector512.Load(a + 8); var r2 = Vector512.Load(a + 16); var r3 = Vector512.Load(a + 24);
+        var r4 = Vector512.Load(a + 32); var r5 = Vector512.Load(a + 40); var r6 = Vector512.Load(a + 48); var r7 = Vector512.Load(a + 56);
+        var m = Vector512.Create(0x00000000FFFFFFFFUL);
+        Swap(ref r0, ref r4, 32, m); Swap(ref r1, ref r5, 32, m); Swap(ref r2, ref r6, 32, m); Swap(ref r3, ref r7, 32, m);
+        m = Vector512.Create(0x0000FFFF0000FFFFUL);
+        Swap(ref r0, ref r2, 16, m); Swap(ref r1, ref r3, 16, m); Swap(ref r4, ref r6, 16, m); Swap(ref r5, ref r7, 16, m);
+        m = Vector512.Create(0x00FF00FF00FF00FFUL);
+        Swap(ref r0, ref r1, 8, m); Swap(ref r2, ref r3, 8, m); Swap(ref r4, ref r5, 8, m); Swap(ref r6, ref r7, 8, m);
+        r0 = InRegister(r0); r1 = InRegister(r1); r2 = InRegister(r2); r3 = InRegister(r3);
+        r4 = InRegister(r4); r5 = InRegister(r5); r6 = InRegister(r6); r7 = InRegister(r7);
+        r0.Store(a); r1.Store(a + 8); r2.Store(a + 16); r3.Store(a + 24);
+        r4.Store(a + 32); r5.Store(a + 40); r6.Store(a + 48); r7.Store(a + 56);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Swap(ref Vector512<ulong> x, ref Vector512<ulong> y, int j, Vector512<ulong> mask)
+    {
+        var t = (Vector512.ShiftRightLogical(x, j) ^ y) & mask;
+        x ^= Vector512.ShiftLeft(t, j);
+        y ^= t;
+    }
+
+    // The swaps 4, 2 and 1 rows apart inside one register: the upper row of each pair (lanes 4–7, then 2, 3,
+    // 6, 7, then the odd lanes) takes its partner's exchange, the lower one the shifted exchange.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ulong> InRegister(Vector512<ulong> x)
+    {
+        var upper4 = Vector512.Create(0UL, 0, 0, 0, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue);
+        var upper2 = Vector512.Create(0UL, 0, ulong.MaxValue, ulong.MaxValue, 0, 0, ulong.MaxValue, ulong.MaxValue);
+        var upper1 = Vector512.Create(0UL, ulong.MaxValue, 0, ulong.MaxValue, 0, ulong.MaxValue, 0, ulong.MaxValue);
+        var t = (Vector512.ShiftRightLogical(x, 4) ^ Avx512F.Shuffle4x128(x, x, 0x4E)) & Vector512.Create(0x0F0F0F0F0F0F0F0FUL);
+        x = Vector512.ConditionalSelect(upper4, x ^ Avx512F.Shuffle4x128(t, t, 0x4E), x ^ Vector512.ShiftLeft(t, 4));
+        t = (Vector512.ShiftRightLogical(x, 2) ^ Avx512F.Permute4x64(x, 0x4E)) & Vector512.Create(0x3333333333333333UL);
+        x = Vector512.ConditionalSelect(upper2, x ^ Avx512F.Permute4x64(t, 0x4E), x ^ Vector512.ShiftLeft(t, 2));
+        t = (Vector512.ShiftRightLogical(x, 1) ^ Avx512F.Permute4x64(x, 0xB1)) & Vector512.Create(0x5555555555555555UL);
+        return Vector512.ConditionalSelect(upper1, x ^ Avx512F.Permute4x64(t, 0xB1), x ^ Vector512.ShiftLeft(t, 1));
     }
 }

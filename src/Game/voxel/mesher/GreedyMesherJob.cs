@@ -50,6 +50,14 @@ public unsafe partial struct GreedyMesherJob : IJob
     public bool gridRead;
     public bool oneColour;
     /// <summary>
+    /// Set when the grid was already read into the scratch's flat bits and colours by
+    /// <see cref="ReadGridStreaming"/> (which gave <see cref="oneColour"/> and <see cref="gridColour"/>): the job
+    /// cuts the bits into rows and never touches <see cref="inputVoxels"/>.
+    /// </summary>
+    public bool gridFlat;
+    /// <summary>With <see cref="gridFlat"/> and <see cref="oneColour"/>: the colour of every solid cell.</summary>
+    public byte gridColour;
+    /// <summary>
     /// When created, the sweep records its quads here first (two words each, see <see cref="QuadRecorder"/>).
     /// With <see cref="output"/> it then writes them into the block declared for exactly their number; without,
     /// it only leaves their number in <see cref="recordCount"/>[0] for the streams to be written later.
@@ -78,12 +86,23 @@ public unsafe partial struct GreedyMesherJob : IJob
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
-        bool one = gridRead ? oneColour : ReadGrid((byte*)inputVoxels.GetUnsafePtr(), layout, s);
+        bool one;
+        if (gridRead) one = oneColour;
+        else if (gridFlat)
+        {
+            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+            one = oneColour;
+        }
+        else one = ReadGrid((byte*)inputVoxels.GetUnsafePtr(), layout, s);
+        // A grid of one colour read on the handing thread: every quad takes that colour, so the merge reads no
+        // colour bytes (they were written past the caches).
+        byte only = gridColour;
+        byte* constant = gridFlat && one ? &only : null;
         var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null);
         if (records.IsCreated)
         {
             var rec = new QuadRecorder(records);
-            Sweep(layout, s, t, one, ref rec);
+            Sweep(layout, s, t, one, constant, ref rec);
             rec.End();
             if (output == null) recordCount[0] = rec.count;
             else WriteRecorded(ref rec);
@@ -95,7 +114,7 @@ public unsafe partial struct GreedyMesherJob : IJob
             : new QuadEmitter(vertices, triangles, normals, colors, inputPalette, inputTargetSize);
         try
         {
-            Sweep(layout, s, t, one, ref emit);
+            Sweep(layout, s, t, one, constant, ref emit);
             if (output != null) emit.FinishMesh(boundsValues);
             else emit.Finish(vertices, triangles, normals, colors);
         }
@@ -139,9 +158,9 @@ public unsafe partial struct GreedyMesherJob : IJob
         vertIndex = n * 4;
     }
 
-    private void Sweep<TSink>(in BitLayout layout, ulong* s, in Temps t, bool one, ref TSink sink) where TSink : struct, IQuadSink
+    private void Sweep<TSink>(in BitLayout layout, ulong* s, in Temps t, bool one, byte* constant, ref TSink sink) where TSink : struct, IQuadSink
     {
-        byte* colours = (byte*)(s + layout.colourOffset);
+        byte* colours = constant != null ? constant : layout.Colours(s);
         // All three axes' colour steps from one pass over the colours when one job sweeps them all in rows of one
         // word (the scratch then has a second z-layout area for them).
         bool stepsReady = !one && startD == 0 && endD == 3 && layout.size.x <= 64 && t.tmp == s + layout.tmpOffset;
@@ -165,9 +184,9 @@ public unsafe partial struct GreedyMesherJob : IJob
             }
             var (layerStride, rowStride) = layout.Strides(d);
             int W = layout.words[(d + 1) % 3];
-            if (d == 0) SweepAxis<AxisOrderX, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
-            else if (d == 1) SweepAxis<AxisOrderY, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
-            else SweepAxis<AxisOrderZ, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, ref sink);
+            if (d == 0) SweepAxis<AxisOrderX, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, constant != null, ref sink);
+            else if (d == 1) SweepAxis<AxisOrderY, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, constant != null, ref sink);
+            else SweepAxis<AxisOrderZ, TSink>(rows, layerStride, rowStride, steps, W, t.plane, colours, constant != null, ref sink);
         }
     }
 
@@ -212,7 +231,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     private static bool ReadGrid(byte* cells, in BitLayout layout, ulong* s)
     {
         int lx = layout.size.x, rows = layout.size.y * layout.size.z;
-        byte* colours = (byte*)(s + layout.colourOffset);
+        byte* colours = layout.Colours(s);
         // Rows of at most 64 cells come out straight; longer ones as one bit stream, cut into rows after.
         if (RowsStraightFromGrid(lx)) return ExtractRows(cells, lx, rows, s + layout.offset.z, colours);
         bool one = ExtractActiveBits(cells, lx * rows, s + layout.flatOffset, colours);
@@ -230,7 +249,7 @@ public unsafe partial struct GreedyMesherJob : IJob
     {
         if (d == 0)
         {
-            if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z);
+            if (layout.slicedX) TransposeSlicesX(rowsZ, target, inputSize.y, inputSize.z, inputSize.x, block);
             else TransposeToAxisX(rowsZ, target, inputSize, block);
         }
         else
@@ -263,13 +282,14 @@ public unsafe partial struct GreedyMesherJob : IJob
 
     /// <param name="rows">Solid bits of axis d: row (layer, j) at layer·layerStride + j·rowStride, W words.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void SweepAxis<TAxis, TSink>(ulong* rows, long layerStride, long rowStride, ulong* steps, int W, ulong* plane, byte* colours, ref TSink emit)
+    private void SweepAxis<TAxis, TSink>(ulong* rows, long layerStride, long rowStride, ulong* steps, int W, ulong* plane, byte* colours, bool oneByte, ref TSink emit)
         where TAxis : struct, IAxisOrder where TSink : struct, IQuadSink
     {
         int d = TAxis.Axis;
         int u = (d + 1) % 3, v = (d + 2) % 3;
         int sd = inputSize[d], su = inputSize[u], sv = inputSize[v];
-        var stride = new Int3(1, inputSize.x, inputSize.x * inputSize.y);
+        // oneByte: colours is a single byte that every cell reads.
+        var stride = oneByte ? default : new Int3(1, inputSize.x, inputSize.x * inputSize.y);
         long strideD = stride[d], strideU = stride[u], strideV = stride[v];
         int planeWords = sv * W;
         ulong* pos = plane;                  // faces whose solid cell is below the plane (normal 2, looking +d)

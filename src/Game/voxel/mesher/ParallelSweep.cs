@@ -72,6 +72,7 @@ public sealed class ParallelSweep : IDisposable
             job.recordCount = counts[d];
             job.temps = d < 2 ? temps[d] : default;
             job.gridRead = true;
+            job.gridFlat = false;
             job.startD = d;
             job.endD = d + 1;
             axes[d] = job;

@@ -37,8 +37,20 @@ public class StreamedMeshTests
             // Every colour byte in use; those past the small test palette must come out transparent.
             "256 colours" => TestGrids.Cells(size, (_, _, _) => rng.Next(3) == 0 ? -1 : rng.Next(256)),
             "shell" => TestGrids.Cells(size, (x, y, z) => x == 0 || y == 0 || z == 0 || x == size.x - 1 || y == size.y - 1 || z == size.z - 1 ? (x / 4 + y / 4) % 3 : -1),
+            // The solid cells share colour 3; the empty ones keep other colour bytes, which must not count.
+            "one colour, coloured holes" => ColouredHoles(size, rng),
+            // One colour everywhere but the very last cell: the only second colour is the grid's last byte.
+            "other colour last" => TestGrids.Cells(size, (x, y, z) => x == size.x - 1 && y == size.y - 1 && z == size.z - 1 ? 1 : 2),
             _ => TestGrids.Random(rng, size, 4),
         };
+    }
+
+    private static Voxel[] ColouredHoles(Int3 size, Random rng)
+    {
+        var cells = new Voxel[size.Volume];
+        for (int i = 0; i < cells.Length; i++)
+            cells[i] = rng.Next(3) == 0 ? new Voxel((byte)rng.Next(256), 0) : new Voxel(3, 1);
+        return cells;
     }
 
     public static TheoryData<string, int, int, int, float> Grids => new()
@@ -63,6 +75,12 @@ public class StreamedMeshTests
         { "random", 63, 63, 63, 1f },
         { "random", 200, 4, 5, 1.5f },
         { "random", 17, 80, 90, 0f },
+        { "one colour, coloured holes", 62, 62, 62, 1f },
+        { "one colour, coloured holes", 9, 4, 13, 1f },
+        { "other colour last", 9, 4, 13, 1f },
+        { "other colour last", 62, 62, 62, 1f },
+        { "other colour last", 64, 64, 64, 1f },
+        { "other colour last", 130, 3, 5, 1f },
     };
 
     [Theory]
@@ -94,11 +112,13 @@ public class StreamedMeshTests
     }
 
     [Theory]
-    [InlineData(0, true)]        // the least room: grows many times on the way
-    [InlineData(1, false)]
-    [InlineData(1000, true)]     // grows once or twice
-    [InlineData(200_000, false)] // far more room than needed: trimmed at the end
-    public void TheStartingRoomAndWhoReadsTheGridNeverChangeTheMesh(int expectQuads, bool readFirst)
+    [InlineData(0, "lead")]             // the least room: grows many times on the way
+    [InlineData(1, "job")]
+    [InlineData(1000, "lead")]          // grows once or twice
+    [InlineData(1000, "handing thread")]
+    [InlineData(200_000, "job")]        // far more room than needed: trimmed at the end
+    [InlineData(200_000, "handing thread")]
+    public void TheStartingRoomAndWhoReadsTheGridNeverChangeTheMesh(int expectQuads, string reader)
     {
         var size = new Int3(70, 30, 41);
         var cells = Shape("random", size, 3);
@@ -107,10 +127,13 @@ public class StreamedMeshTests
         using var mesher = new GreedyMesher(1f, data);
         var job = mesher.greedyJob;
         using var voxels = new NativeArray<Voxel>(data.voxels.Length);
-        // Read into the scratch before the job (as the lead job of a parallel sweep does), or by the job from its
-        // own copy of the grid (as a one-job re-mesh does).
-        job.gridRead = readFirst;
-        if (readFirst) job.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), size, job.scratch);
+        // Read into the scratch's rows before the job (as the lead job of a parallel sweep does), into its flat bits
+        // with streaming stores (as GreedyMesher.Prepare does for a one-job re-mesh), or by the job from its own
+        // copy of the grid.
+        job.gridRead = reader == "lead";
+        job.gridFlat = reader == "handing thread";
+        if (job.gridRead) job.oneColour = GreedyMesherJob.ReadGrid(data.voxels.AsReadOnlySpan(), size, job.scratch);
+        else if (job.gridFlat) job.oneColour = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), size, job.scratch, out job.gridColour);
         else data.voxels.AsReadOnlySpan().CopyTo(voxels.AsSpan());
         job.inputVoxels = voxels;
         job.inputSize = size;

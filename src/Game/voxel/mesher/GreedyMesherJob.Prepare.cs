@@ -1,0 +1,95 @@
+using System;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Crumble.Engine;
+using Crumblecore.Data;
+
+namespace Crumblecore.Jobs.Mesher;
+
+// The grid read on the thread that hands the grid over (GreedyMesher.Prepare): instead of a copy of the voxels
+// (3 bytes a cell) for the job to read again, the solid flags and colour bytes (a byte and a bit a cell) go
+// straight into the job's scratch with streaming stores. The handing thread writes under half the bytes, the
+// job reads none of the voxels, and neither has to pull the other's cache lines.
+public unsafe partial struct GreedyMesherJob
+{
+    /// <summary>Whether this machine reads grids in <see cref="ReadGridStreaming"/>.</summary>
+    public static bool ReadsGridStreaming => Avx2.IsSupported && Sse2.X64.IsSupported;
+
+    /// <summary>
+    /// Reads <paramref name="voxels"/> (a grid of <paramref name="size"/>) into the flat solid bits and the
+    /// colours of <paramref name="scratch"/>, with streaming stores, fenced before returning, for a job started
+    /// next with <see cref="gridFlat"/> set. Returns whether all solid cells share one colour, and that colour in
+    /// <paramref name="colour"/> (the job then reads no colours).
+    /// </summary>
+    public static bool ReadGridStreaming(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour)
+    {
+        colour = 0;
+        var layout = new BitLayout(size);
+        if (size.x <= 0 || size.y <= 0 || size.z <= 0) return true;
+        int cells = size.x * size.y * size.z;
+        if (!ReadsGridStreaming) throw new PlatformNotSupportedException("streaming grid reads need AVX2");
+        if (voxels.Length < cells) throw new ArgumentException($"{voxels.Length} voxels for a grid of {size}", nameof(voxels));
+        if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
+        ulong* s = scratch.GetUnsafePtr();
+        fixed (Voxel* v = voxels)
+            return ExtractActiveBitsStreaming((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour);
+    }
+
+    /// <summary>
+    /// <see cref="ExtractActiveBits"/> with streaming stores: bit i of dst = cell i is solid (dst has one word
+    /// past the last, cleared), colours[i] = its colour byte; <paramref name="colours"/> is 32-byte aligned.
+    /// Returns whether all solid cells share one colour, and the smallest colour among them in <paramref name="colour"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool ExtractActiveBitsStreaming(byte* src, int cells, ulong* dst, byte* colours, out byte colour)
+    {
+        int full = cells >> 6;
+        Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
+        var zero = Vector256<byte>.Zero;
+        var vlo = Vector256.Create((byte)255);
+        var vhi = Vector256<byte>.Zero;
+        for (int r = 0; r < full; r++)
+        {
+            byte* p = src + 192L * r;
+            byte* col64 = colours + 64L * r;
+            ulong word = 0;
+            for (int g = 0; g < 2; g++, p += 96)
+            {
+                var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
+                var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
+                var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
+                var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
+                var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                Avx.StoreAlignedNonTemporal(col64 + 32 * g, col);
+                var empty = Avx2.CompareEqual(act, zero);
+                vlo = Avx2.Min(vlo, col | empty);
+                vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
+                word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
+            }
+            Sse2.X64.StoreNonTemporal(dst + r, word);
+        }
+        byte lo = 255, hi = 0;
+        for (int l = 0; l < 32; l++)
+        {
+            lo = Math.Min(lo, vlo.GetElement(l));
+            hi = Math.Max(hi, vhi.GetElement(l));
+        }
+        ulong last = 0;
+        for (long i = (long)full << 6; i < cells; i++)
+        {
+            byte col = src[3 * i];
+            colours[i] = col;
+            if (src[3 * i + 1] == 0) continue;
+            last |= 1UL << (int)(i & 63);
+            lo = Math.Min(lo, col);
+            hi = Math.Max(hi, col);
+        }
+        if ((cells & 63) != 0) dst[full++] = last;
+        dst[full] = 0;
+        // Streaming stores are weakly ordered: fence them before the job that reads them is started.
+        Sse.StoreFence();
+        colour = lo;
+        return lo >= hi;
+    }
+}
