@@ -112,6 +112,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Jitter's default (two shapes of one body never pair) and, on top, static geometry never pairs with
         // static geometry: overlapping buildings would otherwise fill the pair list. One type test per side: this
         // runs for every overlap the broad phase finds, on every step and for every chunk installed.
+        // Triangles only ever sit on static chunk bodies (a mesh on a moving body collides as its hull, and one on
+        // a kinematic body is placed as static chunks): two triangles are static against static by their types
+        // alone, without reaching into their bodies. Installing a chunk meets hundreds of such overlaps.
+        if (a.GetType() == typeof(TriangleShape) && b.GetType() == typeof(TriangleShape)) return false;
         var ba = BodyOf(a); var bb = BodyOf(b);
         if (ba == null || bb == null) return true;
         if (ReferenceEquals(ba, bb)) return false;
