@@ -317,7 +317,7 @@ public unsafe partial struct GreedyMesherJob
     {
         ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
         int backY = lx, backZ = lx * ly;
-        int r = 0;
+        int r = 0, rows = rowCount;
         if (Vector256.IsHardwareAccelerated)
         {
             // Rows whose cells all have a cell backZ before them (the first layer has none along z); the rows
@@ -334,6 +334,18 @@ public unsafe partial struct GreedyMesherJob
                     alongY[r] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
                     alongZ[r] = ~Vector512.Equals(v, Vector512.Load(a - backZ)).ExtractMostSignificantBits() & keep;
                 }
+                // The first layer has no cell a layer back (its steps along z stay clear); its rows after the first
+                // have a cell before them along x and y.
+                int firstLayer = Math.Min(rows, ly);
+                for (int q = 1; q < firstLayer; q++)
+                {
+                    byte* a = colours + (long)q * lx;
+                    var v = Vector512.Load(a);
+                    alongX[q] = ~Vector512.Equals(v, Vector512.Load(a - 1)).ExtractMostSignificantBits() & keep;
+                    alongY[q] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
+                    alongZ[q] = 0;
+                }
+                rowCount = Math.Min(rows, 1);
             }
             for (; r < rowCount; r++)
             {
@@ -347,6 +359,7 @@ public unsafe partial struct GreedyMesherJob
             }
             rowCount = Math.Min(rowCount, ly);
         }
+        // The rows left: the first layer's, or only its first row.
         for (int q = 0; q < rowCount; q++)
         {
             long f = (long)q * lx;
