@@ -117,11 +117,19 @@ internal static class DestroyBench
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
+        if (Array.IndexOf(args, "--no-debris-pairs") >= 0)
+        {
+            // Measuring only: the moving pieces (default layer) pass through each other, the building and the ground do not.
+            ground.layer = 1;
+            foreach (var c in b.GetComponentsInChildren<Collider>()) c.gameObject.layer = 1;
+            Physics.IgnoreLayerCollision(0, 0);
+        }
         var rng = new Random(4242);
         var pending = new List<(int accepted, int cleared)>();
         var latency = new List<double>();
         var toCleared = new List<double>(); var toStart = new List<double>();
         var frameUs = new List<double>();
+        var requestUs = new List<double>(); var otherUs = new List<double>();
         int frame = 0, regenStart = -1, requests = 0;
         bool wasActive = b.meshRegenerationActive;
         b.onVoxelsRemoved += _ => { if (pending.Count > 0) pending[^1] = (pending[^1].accepted, frame); };
@@ -172,12 +180,15 @@ internal static class DestroyBench
             jitLog?.Frame();
             long frameStartTs = Stopwatch.GetTimestamp();
             var sw = Stopwatch.StartNew();
+            double requestMs = 0;
             if (!b.destructionActive && !b.fragmenterActive)
             {
                 // A shot into the front or the side, somewhere between the ground floor and the roof.
                 bool front = rng.Next(2) == 0;
                 var p = front ? new Vector3(rng.Next(4, 124), rng.Next(4, 124), 0.5f) : new Vector3(0.5f, rng.Next(4, 124), rng.Next(4, 60));
+                long rq = Stopwatch.GetTimestamp();
                 if (b.AddDestruction_Sphere(p, 6, null)) { pending.Add((frame, -1)); requests++; }
+                requestMs = Stopwatch.GetElapsedTime(rq).TotalMilliseconds;
             }
             long allocAtStart = GC.GetAllocatedBytesForCurrentThread();
             probe.BeginFrame();
@@ -190,6 +201,7 @@ internal static class DestroyBench
             if (frame < 0) warmUpUs.Add(us);
             else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
+            if (frame >= 0) { requestUs.Add(requestMs); otherUs.Add(us / 1000 - requestMs - probe.preMs - probe.physicsMs - probe.updateMs - probe.lateMs - probe.systemsMs - probe.tailMs); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
             bool active = b.meshRegenerationActive;
             if (active && !wasActive) regenStart = frame;
@@ -241,6 +253,9 @@ internal static class DestroyBench
             return Median(l);
         }
         Console.WriteLine($"destroy:phases_median_ms starts_fixedupdate={MedianOf(w => w.pre):F2} collider_install={MedianOf(w => w.flush):F2} world_step={MedianOf(w => w.step):F2} physics={MedianOf(w => w.physics):F2} update={MedianOf(w => w.update):F2} late={MedianOf(w => w.late):F2} systems={MedianOf(w => w.systems):F2} destroys={MedianOf(w => w.tail):F2}");
+        requestUs.Sort(); otherUs.Sort();
+        // The request call itself (before the frame) and what no probe covers (between the phases).
+        Console.WriteLine($"destroy:outside_phases_ms request_median={Median(requestUs):F2} request_p99={P99(requestUs):F2} unprobed_median={Median(otherUs):F2} unprobed_p99={P99(otherUs):F2}");
         // The slowest world steps by Jitter's own stages.
         slowSteps.Sort((x, y) => y.ms.CompareTo(x.ms));
         for (int i = 0; i < Math.Min(4, slowSteps.Count); i++)

@@ -10,8 +10,9 @@ namespace Crumble.Game;
 /// registers its pieces when they appear and unregisters them when they go; the budget
 /// - puts a piece to sleep once it has lain still for <see cref="restSeconds"/> (a sleeping body costs the
 ///   world step almost nothing until something hits it), and
-/// - past <see cref="maxLive"/> pieces, sends the oldest back early: pieces the camera does not see go at
-///   once, pieces in view shrink away over <see cref="fadeSeconds"/> instead of vanishing.
+/// - past <see cref="maxLive"/> pieces, sends pieces back early: first the oldest of those the camera does not
+///   see, at once; only when too few are out of view, the oldest pieces in view, which shrink away over
+///   <see cref="fadeSeconds"/> instead of vanishing.
 /// One budget per world, made on first use and dropped when the engine is reset.
 /// </summary>
 public sealed class DebrisBudget : IEngineSystem
@@ -38,7 +39,7 @@ public sealed class DebrisBudget : IEngineSystem
     }
 
     /// <summary>Pieces allowed at once before the oldest are sent back early.</summary>
-    public int maxLive = 160;
+    public int maxLive = 96;
     /// <summary>Seconds a piece must lie still before it is put to sleep.</summary>
     public float restSeconds = 0.4f;
     /// <summary>Below these speeds (units/s, rad/s) a piece counts as lying still.</summary>
@@ -107,7 +108,20 @@ public sealed class DebrisBudget : IEngineSystem
         float dt = Time.deltaTime;
         var cam = Camera.main;
         int over = Live - Math.Max(0, maxLive);
-        // Oldest first: the pieces past the cap go, unseen ones at once, seen ones shrinking.
+        // Past the cap, pieces the camera does not see go first, oldest first, and at once: nobody sees them go.
+        // Only when too few are out of view do the oldest pieces in view shrink away (below).
+        if (over > 0)
+        {
+            for (int i = 0; i < pieces.Count && over > 0; i++)
+            {
+                var p = pieces[i];
+                if (p.Fading || !Component.Alive(p.Owner) || !p.Owner.isActiveAndEnabled) continue;
+                if (cam != null && Seen(cam, p.Owner.transform.position)) continue;
+                SendBack(p);
+                i--;
+                over--;
+            }
+        }
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -128,8 +142,8 @@ public sealed class DebrisBudget : IEngineSystem
             }
             if (over > 0)
             {
+                // Every piece left here is in view (the pass above took the others): the oldest shrink away.
                 over--;
-                if (cam == null || !Seen(cam, p.Owner.transform.position)) { SendBack(p); i--; continue; }
                 p.Fading = true;
                 p.FadeLeft = fadeSeconds;
                 fading++;

@@ -251,4 +251,36 @@ public class MeshColliderTests
         }
         Assert.Equal(0, PhysicsWorld.Current!.MainThreadBakes);
     }
+    [Theory]
+    [InlineData(3)]  // 4 × 4 points a face: few enough to keep as they are
+    [InlineData(6)]  // 7 × 7 points a face, 218 distinct: cut down to a short support search
+    public void AConvexBakeOfABoxShapedPieceKeepsItsCornersAndAtMostAFewDozenPoints(int n)
+    {
+        // A 6 × 3 × 4 block whose faces are grids of n × n quads, as the mesher's faces of a cut-off piece are.
+        var size = new Vector3(6, 3, 4);
+        var v = new System.Collections.Generic.List<Vector3>();
+        var t = new System.Collections.Generic.List<int>();
+        for (int axis = 0; axis < 3; axis++)
+        for (int side = 0; side < 2; side++)
+        for (int i = 0; i <= n; i++)
+        for (int j = 0; j <= n; j++)
+        {
+            var p = new float[3];
+            p[axis] = side * size[axis];
+            p[(axis + 1) % 3] = i * size[(axis + 1) % 3] / n;
+            p[(axis + 2) % 3] = j * size[(axis + 2) % 3] / n;
+            v.Add(new Vector3(p[0], p[1], p[2]));
+            if (i > 0 && j > 0) { int b = v.Count - 1; t.AddRange(new[] { b, b - 1, b - n - 2, b - 1, b - n - 2, b - n - 1 }); }
+        }
+        var mesh = new Mesh { vertices = v.ToArray(), triangles = t.ToArray() };
+        var hull = MeshBaker.Build(mesh, true, Vector3.One).Hull!;
+        int distinct = v.Distinct().Count();
+        Assert.All(hull, p => Assert.Contains(p, v));
+        for (int c = 0; c < 8; c++)
+            Assert.Contains(new Vector3((c & 1) * size.X, ((c >> 1) & 1) * size.Y, ((c >> 2) & 1) * size.Z), hull);
+        // Small point sets stay whole; a big one keeps extreme points only (for a box: its corners, and a point
+        // on an edge where a direction ties along it).
+        if (distinct <= 64) Assert.Equal(distinct, hull.Length);
+        else Assert.InRange(hull.Length, 8, 16);
+    }
 }

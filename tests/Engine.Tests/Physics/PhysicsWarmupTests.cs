@@ -13,6 +13,22 @@ public class PhysicsWarmupTests
         protected internal override void OnCollisionEnter(Collision c) => hits++;
     }
 
+    // Never placed in a scene: only the loading-screen scan can have looked at it.
+    private sealed class UnusedListener : Behaviour
+    {
+        protected internal override void OnTriggerExit(Collider c) { }
+    }
+
+    [Fact]
+    public void TheCallbackScanKnowsEveryBehaviourTypeBeforeAnyContact()
+    {
+        Assert.True(PhysicsWorld.ScanCallbackTypes() > 0);
+        Assert.True(CallbackCache.Known(typeof(UnusedListener)));
+        Assert.True(CallbackCache.Known(typeof(Counter)));
+        Assert.Equal(CallbackCache.Kind.TriggerExit, CallbackCache.Of(typeof(UnusedListener)));
+        Assert.Equal(CallbackCache.Kind.CollisionEnter, CallbackCache.Of(typeof(Counter)));
+    }
+
     [Fact]
     public void TheWarmUpWorldCollidesAndSettlesWithoutTouchingTheLevelsWorld()
     {

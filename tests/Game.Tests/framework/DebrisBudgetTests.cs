@@ -74,6 +74,34 @@ public class DebrisBudgetTests
         finally { Screen.width = w; Screen.height = h; }
     }
 
+    [Theory]
+    [InlineData(2)] // two too many, two out of view: those two go, however young, and nothing in view shrinks
+    [InlineData(1)] // three too many, two out of view: those two go, then the oldest piece in view shrinks away
+    public void PastTheCapPiecesOutOfViewGoBeforeOlderPiecesInView(int cap)
+    {
+        int w = Screen.width, h = Screen.height;
+        Screen.width = 1280; Screen.height = 720;
+        try
+        {
+            using var host = new HeadlessHost();
+            new GameObject("cam").AddComponent<Camera>(); // at the origin, looking along +z
+            var budget = DebrisBudget.Instance;
+            // The two oldest lie in front of the camera, the two youngest behind it.
+            var pieces = Spawn(4, i => new Vector3(i, 0, i < 2 ? 10 : -10), scale: 2f);
+            budget.maxLive = cap;
+            host.Step();
+            Assert.Equal(new[] { 0, 0, 1, 1 }, pieces.ConvertAll(p => p.Returns));
+            host.Step();
+            Assert.Equal(new[] { 0, 0, 1, 1 }, pieces.ConvertAll(p => p.Returns));
+            Assert.Equal(cap == 1, pieces[0].transform.localScale.X < 2f);
+            Assert.Equal(2f, pieces[1].transform.localScale.X);
+            Assert.Equal(cap, budget.Live);
+            host.RunSeconds(budget.fadeSeconds + 0.1f);
+            Assert.Equal(new[] { cap == 1 ? 1 : 0, 0, 1, 1 }, pieces.ConvertAll(p => p.Returns));
+        }
+        finally { Screen.width = w; Screen.height = h; }
+    }
+
     [Fact]
     public void APieceLyingStillIsPutToSleepAndAPieceThatGoesByItselfIsNoLongerCounted()
     {

@@ -42,6 +42,8 @@ internal sealed class BakedChunk
     public bool ShapesInUse;
     /// <summary>Cached bakes that hold this chunk (<see cref="BakedChunkStore"/>, under its lock).</summary>
     public int Users;
+    /// <summary>Main thread only: the install that last listed this chunk (see PhysicsWorld.ApplyChunks).</summary>
+    public int InstallMark;
     public int TriangleCount => Shapes.Length;
 
     public TriangleShape[] TakeShapes()

@@ -14,6 +14,9 @@ internal static class CallbackCache
 
     public static Kind Of(Type t) => cache.GetOrAdd(t, Scan);
 
+    /// <summary>Whether the type was already looked at (the loading-screen scan fills this ahead).</summary>
+    public static bool Known(Type t) => cache.ContainsKey(t);
+
     private static Kind Scan(Type t)
     {
         var k = Kind.None;

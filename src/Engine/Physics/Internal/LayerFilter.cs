@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -8,12 +9,13 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a.RigidBody.Tag is not BodyEntry ea || b.RigidBody.Tag is not BodyEntry eb) return true;
+        // Runs for every pair the broad phase holds, every step: the cheap type tests of PhysicsWorld.BodyOf.
+        if (PhysicsWorld.BodyOf(proxyA) is not { } ba || PhysicsWorld.BodyOf(proxyB) is not { } bb) return true;
+        if (ba.Tag is not BodyEntry ea || bb.Tag is not BodyEntry eb) return true;
         if (ea.Removed || eb.Removed) return false; // a retired mesh chunk waiting to leave the world
         if (ea.Rb is { detectCollisions: false } || eb.Rb is { detectCollisions: false }) return false;
-        var ca = ea.ColliderOf(a.ShapeId);
-        var cb = eb.ColliderOf(b.ShapeId);
+        var ca = ea.Single ?? ea.ColliderOf(Unsafe.As<RigidBodyShape>(proxyA).ShapeId);
+        var cb = eb.Single ?? eb.ColliderOf(Unsafe.As<RigidBodyShape>(proxyB).ShapeId);
         if (ca == null || cb == null) return true;
         return !LayerMatrix.Ignored(ca.gameObject.layer, cb.gameObject.layer);
     }

@@ -16,7 +16,7 @@ internal static class MeshBaker
 {
     /// <summary>Edge of the cubic cells that split a triangle mesh into chunks (mesh units).</summary>
     public const float ChunkSize = 4f;
-    private const int MaxHullPoints = 256;
+    private const int MaxHullPoints = 64;
 
     private static readonly ConcurrentDictionary<(int id, bool convex), BakedMesh> cache = new();
 
@@ -113,8 +113,10 @@ internal static class MeshBaker
         var pts = new Vector3[set.Count];
         set.CopyTo(pts);
         if (pts.Length <= MaxHullPoints) return pts;
-        // Keep the extreme points along a spread of directions: a hull of a few hundred points is plenty
-        // for a small falling piece and keeps the support search short.
+        // Keep the extreme points along a spread of directions: the support search of a point cloud visits every
+        // point, once per iteration of every contact test. A cut-off piece lying against a building's triangles
+        // with 256 points made single steps of 15-18 ms (destroy bench); 64 directions still find every corner
+        // of a box-shaped piece, and a rounder piece loses only slivers between neighbouring extremes.
         var keep = new HashSet<Vector3>();
         int dirs = MaxHullPoints;
         for (int k = 0; k < dirs; k++)

@@ -220,23 +220,28 @@ internal sealed partial class PhysicsWorld
     {
         var st = mc.State!;
         var t = mc.transform;
-        // Scratch kept across installs: a swap of a big building diffs thousands of chunks every few frames.
-        var wanted = chunkDiff;
-        wanted.Clear();
-        foreach (var ch in baked.Chunks) wanted[(ch.Cell, ch.Hash)] = ch;
+        // A re-bake hands back the very chunk objects that did not change (BakedChunkStore), so the diff goes by
+        // identity: the new bake's chunks are stamped with this install's mark, the installed ones that carry it
+        // stay (and lose it), the rest go, and the chunks still marked are the new ones. No table of thousands
+        // of keys is built on the main thread for every swap of a big building.
+        int mark = ++installMark;
+        if (mark <= 0) mark = installMark = 1;
+        foreach (var ch in baked.Chunks) ch.InstallMark = mark;
         var chunks = st.Chunks;
         int keep = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             var old = chunks[i];
-            if (wanted.Remove((old.Chunk.Cell, old.Chunk.Hash))) { chunks[keep++] = old; ChunksKept++; }
+            if (old.Chunk.InstallMark == mark) { old.Chunk.InstallMark = 0; chunks[keep++] = old; ChunksKept++; }
             else if (!old.Entry.Removed) retireScratch.Add(old.Entry);
         }
         chunks.RemoveRange(keep, chunks.Count - keep);
         RetireChunks(retireScratch);
         var pos = t.position; var rot = t.rotation;
-        foreach (var ch in wanted.Values)
+        foreach (var ch in baked.Chunks)
         {
+            if (ch.InstallMark != mark) continue;
+            ch.InstallMark = 0;
             var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
             e.Single = mc;
             e.EventKey = StaticKey(mc.gameObject);
@@ -252,10 +257,9 @@ internal sealed partial class PhysicsWorld
         st.InstalledMeshVersion = baked.Version;
         st.InstalledMeshId = baked.MeshId;
         st.PlacedVersion = t.Version;
-        wanted.Clear();
     }
 
-    private readonly Dictionary<(long, ulong), BakedChunk> chunkDiff = new();
+    private int installMark;
 
     private void BuildCharacter(CharacterController cc)
     {

@@ -29,6 +29,39 @@ internal sealed partial class PhysicsWorld
         stepCodeWarm = true;
         CodeWarmup.Prepare(typeof(World).Assembly);
         RunWarmupWorld();
+        ScanCallbackTypes();
+    }
+
+    /// <summary>
+    /// Looks up, for every behaviour type loaded, which collision and trigger callbacks it has. The first
+    /// contacts of a level would otherwise do those reflection look-ups for each type they meet (~8 ms in the
+    /// first frame debris hit a building).
+    /// </summary>
+    internal static int ScanCallbackTypes()
+    {
+        int n = 0;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic || !References(asm, typeof(Behaviour).Assembly)) continue;
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Behaviour).IsAssignableFrom(t)) continue;
+                CallbackCache.Of(t);
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private static bool References(System.Reflection.Assembly asm, System.Reflection.Assembly engine)
+    {
+        if (asm == engine) return true;
+        var name = engine.GetName().Name;
+        foreach (var r in asm.GetReferencedAssemblies()) if (r.Name == name) return true;
+        return false;
     }
 
     /// <summary>The warm-up world itself: collision events seen, and the bodies left asleep at rest on the floor.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
@@ -108,13 +109,22 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        // Static geometry never needs to test against static geometry; overlapping buildings would otherwise
-        // fill the pair list.
-        if (a is Jitter2.Collision.Shapes.RigidBodyShape sa && b is Jitter2.Collision.Shapes.RigidBodyShape sb)
-            return !(sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
-        return true;
+        // Jitter's default (two shapes of one body never pair) and, on top, static geometry never pairs with
+        // static geometry: overlapping buildings would otherwise fill the pair list. One type test per side: this
+        // runs for every overlap the broad phase finds, on every step and for every chunk installed.
+        var ba = BodyOf(a); var bb = BodyOf(b);
+        if (ba == null || bb == null) return true;
+        if (ReferenceEquals(ba, bb)) return false;
+        return !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
     }
+
+    /// <summary>
+    /// The body of a shape proxy (null for any other proxy). Nearly every proxy is a building's triangle: an exact
+    /// type test for those costs a compare, where a test against the shapes' base class walks the class chain.
+    /// </summary>
+    internal static RigidBody? BodyOf(Jitter2.Collision.IDynamicTreeProxy p) =>
+        p.GetType() == typeof(TriangleShape) ? System.Runtime.CompilerServices.Unsafe.As<TriangleShape>(p).RigidBody
+        : (p as RigidBodyShape)?.RigidBody;
 
     // ---- component notifications ---------------------------------------------------------------
 

@@ -5,7 +5,10 @@ using Crumblecore.Data;
 
 namespace Crumblecore.Jobs.Fragmenter;
 
-/// <summary>The buffers every fragmenter owns for its grid: the removed list, the voxel copy and the list scratch.</summary>
+/// <summary>
+/// The buffers every fragmenter owns for its grid: the removed list, the voxel copy and the list scratch. The copy
+/// is grid-sized, but each start writes only the removed cells into it, the only cells its job reads.
+/// </summary>
 public abstract class FragmenterBase : VoxelJob, IFragmenter
 {
     public NativeList<int> removedVoxels;
@@ -32,7 +35,12 @@ public abstract class FragmenterBase : VoxelJob, IFragmenter
         handle.Complete(); // the copies below must never change under a running job
         removedVoxels.Clear();
         removedVoxels.AddRange(removed.AsSpan());
-        voxels.CopyFrom(data.voxels.AsReadOnlySpan());
+        // The jobs read the grid only at the removed cells (the rest of the copy is never looked at): copying
+        // those few hundred cells instead of the whole grid keeps a multi-megabyte copy per shot off the main thread.
+        var src = data.voxels.AsReadOnlySpan();
+        var dst = voxels.AsSpan();
+        foreach (int cell in removedVoxels.AsSpan())
+            if ((uint)cell < (uint)dst.Length) dst[cell] = src[cell];
         handle = ScheduleJob();
     }
 

@@ -114,8 +114,18 @@ public class IsolatedVoxelObj : VoxelObjBase
         var v = voxelData!.voxels.AsSpan();
         var l = labels.AsSpan();
         int cleared = 0;
+        // Nearly every label is 0 (empty) or 1 (still standing): whole vectors of those are skipped at once,
+        // so a big grid with a small cut-off piece is a fast scan, not a cell-by-cell loop on the main thread.
+        int w = System.Numerics.Vector<ushort>.Count;
+        var one = System.Numerics.Vector<ushort>.One;
         for (int i = 0; i < l.Length; i++)
         {
+            if (System.Numerics.Vector.IsHardwareAccelerated && (i & (w - 1)) == 0 && i + w <= l.Length
+                && !System.Numerics.Vector.GreaterThanAny(new System.Numerics.Vector<ushort>(l.Slice(i, w)), one))
+            {
+                i += w - 1;
+                continue;
+            }
             if (l[i] <= 1) continue;
             if (v[i].active == 0) { l[i] = 0; continue; }
             v[i] = Voxel.emptyVoxel;

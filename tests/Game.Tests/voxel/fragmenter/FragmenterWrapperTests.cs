@@ -59,6 +59,31 @@ public class FragmenterWrapperTests
     }
 
     [Fact]
+    public void AReusedFragmenterSeesTheGridAsItIsAtEachStart()
+    {
+        using var data = Grid(new Int3(8, 8, 8), _ => true);
+        using var f = new SingleFragmenter(data);
+        using var list = new NativeList<int>(4);
+        list.Add(0); list.Add(9);
+        f.StartFragmenting(data, list, null);
+        data.voxels.Clear();
+        f.CreateFragments(data, out _)![0].Dispose();
+        // Between the shots cell 0 stays empty and cells 1 and 9 get new colours.
+        data.voxels[1] = new Voxel(2, 1);
+        data.voxels[9] = new Voxel(0, 1);
+        list.Clear();
+        list.Add(0); list.Add(1); list.Add(9);
+        f.StartFragmenting(data, list, null);
+        data.voxels.Clear();
+        var grids = f.CreateFragments(data, out var positions);
+        Assert.NotNull(grids);
+        using var g = grids![0];
+        Assert.Equal(new Int3(1, 2, 1), g.length); // cell 0 was already empty: the piece spans cells 1 and 9 only
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), positions![0]);
+        Assert.Equal(new[] { new Voxel(2, 1), new Voxel(0, 1) }, g.voxels.ToArray());
+    }
+
+    [Fact]
     public void VoxelFragmenter_ReturnsPositionsOnly()
     {
         using var data = Grid(new Int3(5, 5, 5), i => i < 10);
