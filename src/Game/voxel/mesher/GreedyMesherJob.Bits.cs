@@ -317,7 +317,7 @@ public unsafe partial struct GreedyMesherJob
     {
         ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
         int backY = lx, backZ = lx * ly;
-        int r = 0;
+        int r = 0, rows = rowCount;
         if (Vector256.IsHardwareAccelerated)
         {
             // Rows whose cells all have a cell backZ before them (the first layer has none along z); the rows
@@ -334,6 +334,18 @@ public unsafe partial struct GreedyMesherJob
                     alongY[r] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
                     alongZ[r] = ~Vector512.Equals(v, Vector512.Load(a - backZ)).ExtractMostSignificantBits() & keep;
                 }
+                // The first layer has no cell a layer back (its steps along z stay clear); its rows after the first
+                // have a cell before them along x and y.
+                int firstLayer = Math.Min(rows, ly);
+                for (int q = 1; q < firstLayer; q++)
+                {
+                    byte* a = colours + (long)q * lx;
+                    var v = Vector512.Load(a);
+                    alongX[q] = ~Vector512.Equals(v, Vector512.Load(a - 1)).ExtractMostSignificantBits() & keep;
+                    alongY[q] = ~Vector512.Equals(v, Vector512.Load(a - backY)).ExtractMostSignificantBits() & keep;
+                    alongZ[q] = 0;
+                }
+                rowCount = Math.Min(rows, 1);
             }
             for (; r < rowCount; r++)
             {
@@ -347,6 +359,7 @@ public unsafe partial struct GreedyMesherJob
             }
             rowCount = Math.Min(rowCount, ly);
         }
+        // The rows left: the first layer's, or only its first row.
         for (int q = 0; q < rowCount; q++)
         {
             long f = (long)q * lx;
@@ -447,7 +460,8 @@ public unsafe partial struct GreedyMesherJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Transpose64(ulong* a)
     {
-        if (Avx512F.IsSupported) Transpose64Wide(a);
+        if (Gfni.V512.IsSupported && Avx512Vbmi.IsSupported) Transpose64Gfni(a);
+        else if (Avx512F.IsSupported) Transpose64Wide(a);
         else Transpose64Narrow(a);
     }
 
@@ -545,5 +559,78 @@ public unsafe partial struct GreedyMesherJob
         x = Vector512.ConditionalSelect(upper2, x ^ Avx512F.Permute4x64(t, 0x4E), x ^ Vector512.ShiftLeft(t, 2));
         t = (Vector512.ShiftRightLogical(x, 1) ^ Avx512F.Permute4x64(x, 0xB1)) & Vector512.Create(0x5555555555555555UL);
         return Vector512.ConditionalSelect(upper1, x ^ Avx512F.Permute4x64(t, 0xB1), x ^ Vector512.ShiftLeft(t, 1));
+    }
+
+    /// <summary>
+    /// <see cref="Transpose64"/> as an 8 × 8 grid of 8 × 8 bit blocks, in eight 512-bit registers of eight rows:
+    /// a byte permute gathers each block into one word (rows in reverse byte order), a Galois-field affine
+    /// transform transposes the bits inside each word, the words are transposed across the registers, and a
+    /// byte permute puts every block's bytes into its rows.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void Transpose64Gfni(ulong* a)
+    {
+        var gather = Gfni8.Gather; var bytes = Gfni8.Bytes; var unit = Gfni8.Unit;
+        Vector512<ulong> r0 = Block(a, gather, unit), r1 = Block(a + 8, gather, unit), r2 = Block(a + 16, gather, unit), r3 = Block(a + 24, gather, unit);
+        Vector512<ulong> r4 = Block(a + 32, gather, unit), r5 = Block(a + 40, gather, unit), r6 = Block(a + 48, gather, unit), r7 = Block(a + 56, gather, unit);
+        // Word C of register R goes to word R of register C: swaps of 4, 2 and 1 words.
+        Words(ref r0, ref r4, Gfni8.Low4, Gfni8.High4); Words(ref r1, ref r5, Gfni8.Low4, Gfni8.High4);
+        Words(ref r2, ref r6, Gfni8.Low4, Gfni8.High4); Words(ref r3, ref r7, Gfni8.Low4, Gfni8.High4);
+        Words(ref r0, ref r2, Gfni8.Low2, Gfni8.High2); Words(ref r1, ref r3, Gfni8.Low2, Gfni8.High2);
+        Words(ref r4, ref r6, Gfni8.Low2, Gfni8.High2); Words(ref r5, ref r7, Gfni8.Low2, Gfni8.High2);
+        Words(ref r0, ref r1, Gfni8.Low1, Gfni8.High1); Words(ref r2, ref r3, Gfni8.Low1, Gfni8.High1);
+        Words(ref r4, ref r5, Gfni8.Low1, Gfni8.High1); Words(ref r6, ref r7, Gfni8.Low1, Gfni8.High1);
+        Avx512Vbmi.PermuteVar64x8(r0.AsByte(), bytes).AsUInt64().Store(a);
+        Avx512Vbmi.PermuteVar64x8(r1.AsByte(), bytes).AsUInt64().Store(a + 8);
+        Avx512Vbmi.PermuteVar64x8(r2.AsByte(), bytes).AsUInt64().Store(a + 16);
+        Avx512Vbmi.PermuteVar64x8(r3.AsByte(), bytes).AsUInt64().Store(a + 24);
+        Avx512Vbmi.PermuteVar64x8(r4.AsByte(), bytes).AsUInt64().Store(a + 32);
+        Avx512Vbmi.PermuteVar64x8(r5.AsByte(), bytes).AsUInt64().Store(a + 40);
+        Avx512Vbmi.PermuteVar64x8(r6.AsByte(), bytes).AsUInt64().Store(a + 48);
+        Avx512Vbmi.PermuteVar64x8(r7.AsByte(), bytes).AsUInt64().Store(a + 56);
+    }
+
+    /// <summary>Rows at <paramref name="rows"/> (eight) as eight blocks: word C bit (8k + i) = row i bit (8C + k).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<ulong> Block(ulong* rows, Vector512<byte> gather, Vector512<byte> unit) =>
+        Gfni.V512.GaloisFieldAffineTransform(unit, Avx512Vbmi.PermuteVar64x8(Vector512.Load((byte*)rows), gather), 0).AsUInt64();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Words(ref Vector512<ulong> x, ref Vector512<ulong> y, Vector512<ulong> low, Vector512<ulong> high)
+    {
+        var nx = Avx512F.PermuteVar8x64x2(x, low, y);
+        y = Avx512F.PermuteVar8x64x2(x, high, y);
+        x = nx;
+    }
+
+    /// <summary>The constant permutes of <see cref="Transpose64Gfni"/>.</summary>
+    private static class Gfni8
+    {
+        // Word C byte (7 − k) of a block takes byte C of row k (the affine transform reads its matrix rows last first).
+        public static readonly Vector512<byte> Gather = ByteIndex(j => (7 - j % 8) * 8 + j / 8);
+        // Word c byte R takes word R byte c.
+        public static readonly Vector512<byte> Bytes = ByteIndex(j => j % 8 * 8 + j / 8);
+        // Byte k of every word: 1 << k, so the transform's byte k is column k of its matrix.
+        public static readonly Vector512<byte> Unit = Vector512.Create(0x8040201008040201UL).AsByte();
+        public static readonly Vector512<ulong> Low4 = WordIndex(4, true), High4 = WordIndex(4, false);
+        public static readonly Vector512<ulong> Low2 = WordIndex(2, true), High2 = WordIndex(2, false);
+        public static readonly Vector512<ulong> Low1 = WordIndex(1, true), High1 = WordIndex(1, false);
+
+        private static Vector512<byte> ByteIndex(Func<int, int> at)
+        {
+            var v = Vector512<byte>.Zero;
+            for (int j = 0; j < 64; j++) v = v.WithElement(j, (byte)at(j));
+            return v;
+        }
+
+        // Swapping blocks of s words between x (indices 0–7) and y (8–15): x keeps its blocks at even block
+        // positions and takes y's there; y likewise at odd ones.
+        private static Vector512<ulong> WordIndex(int s, bool low)
+        {
+            var v = Vector512<ulong>.Zero;
+            for (int i = 0; i < 8; i++)
+                v = v.WithElement(i, (ulong)(low ? ((i & s) == 0 ? i : 8 + i - s) : ((i & s) == 0 ? i + s : 8 + i)));
+            return v;
+        }
     }
 }

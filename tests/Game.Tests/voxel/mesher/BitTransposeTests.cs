@@ -9,6 +9,8 @@ namespace Crumble.Game.Tests.VoxelEngine.Mesher;
 public unsafe class BitTransposeTests
 {
     [Theory]
+    [InlineData("gfni", 1)]
+    [InlineData("gfni", 2)]
     [InlineData("wide", 1)]
     [InlineData("wide", 2)]
     [InlineData("narrow", 1)]
@@ -17,6 +19,7 @@ public unsafe class BitTransposeTests
     public void TransposeMovesBitCOfRowRToBitROfRowC(string how, int seed)
     {
         if (how == "wide" && !Avx512F.IsSupported) return;
+        if (how == "gfni" && !(Gfni.V512.IsSupported && Avx512Vbmi.IsSupported)) return;
         var rng = new Random(seed);
         var rows = new ulong[64];
         for (int r = 0; r < 64; r++) rows[r] = (ulong)rng.NextInt64() ^ ((ulong)rng.Next() << 40);
@@ -29,7 +32,8 @@ public unsafe class BitTransposeTests
                 if ((rows[r] >> c & 1) != 0) expected[c] |= 1UL << r;
         fixed (ulong* a = rows)
         {
-            if (how == "wide") GreedyMesherJob.Transpose64Wide(a);
+            if (how == "gfni") GreedyMesherJob.Transpose64Gfni(a);
+            else if (how == "wide") GreedyMesherJob.Transpose64Wide(a);
             else if (how == "narrow") GreedyMesherJob.Transpose64Narrow(a);
             else GreedyMesherJob.Transpose64(a);
         }
