@@ -120,6 +120,8 @@ public class StreamedMeshTests
     [InlineData(200_000, "handing thread")]
     public void TheStartingRoomAndWhoReadsTheGridNeverChangeTheMesh(int expectQuads, string reader)
     {
+        // Without AVX2 the mesher never reads the grid that way (Prepare copies it): nothing to compare.
+        if (reader == "handing thread" && !GreedyMesherJob.ReadsGridStreaming) return;
         var size = new Int3(70, 30, 41);
         var cells = Shape("random", size, 3);
         using var data = new VoxelData(cells, TestGrids.Palette, size);
