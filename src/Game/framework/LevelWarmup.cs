@@ -54,6 +54,9 @@ public static class LevelWarmup
         PrewarmDebris();
         ReserveMeshGrowth();
         Physics.Prewarm();
+        // What loading left behind is collected now, behind the loading screen, not by the first collections
+        // of play.
+        if (level) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     // Vertex arrays from about this many vertices up sit on the large-object heap.
