@@ -49,15 +49,25 @@ public class DebrisBudgetTests
         Assert.True(pieces[0].gameObject.activeSelf);
     }
 
-    [Fact]
-    public void APieceInViewShrinksAwayInsteadOfVanishingAndComesBackAtItsSize()
+    // A 1280 × 720 screen and a camera at the origin looking along +z, for what the budget sees.
+    private static void InView(System.Action<HeadlessHost> body)
     {
         int w = Screen.width, h = Screen.height;
         Screen.width = 1280; Screen.height = 720;
         try
         {
             using var host = new HeadlessHost();
-            new GameObject("cam").AddComponent<Camera>(); // at the origin, looking along +z
+            new GameObject("cam").AddComponent<Camera>();
+            body(host);
+        }
+        finally { Screen.width = w; Screen.height = h; }
+    }
+
+    [Fact]
+    public void APieceInViewShrinksAwayInsteadOfVanishingAndComesBackAtItsSize()
+    {
+        InView(host =>
+        {
             var budget = DebrisBudget.Instance;
             budget.maxLive = 1;
             var pieces = Spawn(2, i => new Vector3(i, 0, 10), scale: 2f);
@@ -70,8 +80,7 @@ public class DebrisBudgetTests
             Assert.Equal(1, pieces[0].Returns);
             Assert.Equal(0, pieces[1].Returns);
             Assert.Equal(new Vector3(2, 2, 2), pieces[0].transform.localScale);
-        }
-        finally { Screen.width = w; Screen.height = h; }
+        });
     }
 
     [Theory]
@@ -79,12 +88,8 @@ public class DebrisBudgetTests
     [InlineData(1)] // three too many, two out of view: those two go, then the oldest piece in view shrinks away
     public void PastTheCapPiecesOutOfViewGoBeforeOlderPiecesInView(int cap)
     {
-        int w = Screen.width, h = Screen.height;
-        Screen.width = 1280; Screen.height = 720;
-        try
+        InView(host =>
         {
-            using var host = new HeadlessHost();
-            new GameObject("cam").AddComponent<Camera>(); // at the origin, looking along +z
             var budget = DebrisBudget.Instance;
             // The two oldest lie in front of the camera, the two youngest behind it.
             var pieces = Spawn(4, i => new Vector3(i, 0, i < 2 ? 10 : -10), scale: 2f);
@@ -98,8 +103,7 @@ public class DebrisBudgetTests
             Assert.Equal(cap, budget.Live);
             host.RunSeconds(budget.fadeSeconds + 0.1f);
             Assert.Equal(new[] { cap == 1 ? 1 : 0, 0, 1, 1 }, pieces.ConvertAll(p => p.Returns));
-        }
-        finally { Screen.width = w; Screen.height = h; }
+        });
     }
 
     [Fact]

@@ -95,6 +95,32 @@ public unsafe partial struct GreedyMesherJob
         c0 = Vector256.Create(b0, b0); c1 = Vector256.Create(b1, b1); c2 = Vector256.Create(b2, b2);
     }
 
+    /// <summary>
+    /// 32 voxels (96 bytes) at <paramref name="p"/>: their colour bytes, and 0xFF where a cell is empty (AVX2,
+    /// with the shuffles of <see cref="Shuffles256"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<byte> col, Vector256<byte> empty) Group32(byte* p, Vector256<byte> m0, Vector256<byte> m1,
+        Vector256<byte> m2, Vector256<byte> c0, Vector256<byte> c1, Vector256<byte> c2)
+    {
+        var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
+        var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
+        var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
+        var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
+        var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+        return (col, Avx2.CompareEqual(act, Vector256<byte>.Zero));
+    }
+
+    /// <summary>Narrows lo/hi by the smallest of <paramref name="vlo"/>'s and the largest of <paramref name="vhi"/>'s 32 bytes.</summary>
+    private static void Narrow(Vector256<byte> vlo, Vector256<byte> vhi, ref byte lo, ref byte hi)
+    {
+        for (int l = 0; l < 32; l++)
+        {
+            lo = Math.Min(lo, vlo.GetElement(l));
+            hi = Math.Max(hi, vhi.GetElement(l));
+        }
+    }
+
     /// <summary>The shuffles of one 48-byte group of 16 voxels: active bytes (m) and colour bytes (c).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Shuffles128(out Vector128<byte> m0, out Vector128<byte> m1, out Vector128<byte> m2,
@@ -128,7 +154,6 @@ public unsafe partial struct GreedyMesherJob
         long cells = (long)lx * rowCount;
         ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
         Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
-        var zero = Vector256<byte>.Zero;
         var vlo = Vector256.Create((byte)255);
         var vhi = Vector256<byte>.Zero;
         int r = 0;
@@ -139,24 +164,15 @@ public unsafe partial struct GreedyMesherJob
             ulong word = 0;
             for (int g = 0; g < 2; g++, p += 96)
             {
-                var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
-                var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
-                var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
-                var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
-                var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                var (col, empty) = Group32(p, m0, m1, m2, c0, c1, c2);
                 col.Store(colours + f + 32 * g);
-                var empty = Avx2.CompareEqual(act, zero);
                 vlo = Avx2.Min(vlo, col | empty);
                 vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
                 word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
             }
             rows[r] = word & keep;
         }
-        for (int l = 0; l < 32; l++)
-        {
-            lo = Math.Min(lo, vlo.GetElement(l));
-            hi = Math.Max(hi, vhi.GetElement(l));
-        }
+        Narrow(vlo, vhi, ref lo, ref hi);
         for (; r < rowCount; r++)
         {
             long f = (long)r * lx;

@@ -46,7 +46,6 @@ public unsafe partial struct GreedyMesherJob
     {
         int full = cells >> 6;
         Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
-        var zero = Vector256<byte>.Zero;
         var vlo = Vector256.Create((byte)255);
         var vhi = Vector256<byte>.Zero;
         for (int r = 0; r < full; r++)
@@ -56,13 +55,8 @@ public unsafe partial struct GreedyMesherJob
             ulong word = 0;
             for (int g = 0; g < 2; g++, p += 96)
             {
-                var a = Vector256.Create(Vector128.Load(p), Vector128.Load(p + 48));
-                var b = Vector256.Create(Vector128.Load(p + 16), Vector128.Load(p + 64));
-                var c = Vector256.Create(Vector128.Load(p + 32), Vector128.Load(p + 80));
-                var act = Avx2.Shuffle(a, m0) | Avx2.Shuffle(b, m1) | Avx2.Shuffle(c, m2);
-                var col = Avx2.Shuffle(a, c0) | Avx2.Shuffle(b, c1) | Avx2.Shuffle(c, c2);
+                var (col, empty) = Group32(p, m0, m1, m2, c0, c1, c2);
                 Avx.StoreAlignedNonTemporal(col64 + 32 * g, col);
-                var empty = Avx2.CompareEqual(act, zero);
                 vlo = Avx2.Min(vlo, col | empty);
                 vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
                 word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
@@ -70,11 +64,7 @@ public unsafe partial struct GreedyMesherJob
             Sse2.X64.StoreNonTemporal(dst + r, word);
         }
         byte lo = 255, hi = 0;
-        for (int l = 0; l < 32; l++)
-        {
-            lo = Math.Min(lo, vlo.GetElement(l));
-            hi = Math.Max(hi, vhi.GetElement(l));
-        }
+        Narrow(vlo, vhi, ref lo, ref hi);
         ulong last = 0;
         for (long i = (long)full << 6; i < cells; i++)
         {
