@@ -19,8 +19,8 @@ namespace Crumblecore.Jobs.Isolator;
 /// The work is done on runs of solid cells along x rather than on cells: a z-layer is read into solid bits
 /// with the mesher's grid read, each run takes its provisional label where the sweep would give it one (only
 /// its first cell can lack a neighbour behind it, the others have the run's own cell at x − 1) and joins the
-/// runs it touches in the row below (y − 1) and the row behind (z − 1). Empty space costs a bit per cell, and
-/// nothing per cell is kept between the passes: the runs and their labels are all the second pass reads.
+/// runs it touches in the row below (y − 1) and the row behind (z − 1). Empty space costs a bit per cell; per
+/// cell only the current and the previous z-layer are kept, and the label grid is written from the runs.
 /// Anchoring then turns every piece touching the anchor face into label 1.
 /// When the sweep would hand out more labels than 16 bits hold, the pieces are numbered consecutively in the
 /// order of their first cell instead, and pieces beyond the range share the last label (they are still cut
@@ -243,32 +243,6 @@ public static class ComponentLabeler
     {
         if (list.Capacity < n) list.EnsureCapacity(n);
         return list.GetUnsafePtr();
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int NextSet(ulong* bits, int from, int limit)
-    {
-        int w = from >> 6;
-        ulong word = bits[w] & (ulong.MaxValue << (from & 63));
-        while (word == 0)
-        {
-            if (++w << 6 >= limit) return limit;
-            word = bits[w];
-        }
-        return Math.Min(limit, (w << 6) + BitOperations.TrailingZeroCount(word));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int NextClear(ulong* bits, int from, int limit)
-    {
-        int w = from >> 6;
-        ulong word = ~bits[w] & (ulong.MaxValue << (from & 63));
-        while (word == 0)
-        {
-            if (++w << 6 >= limit) return limit;
-            word = ~bits[w];
-        }
-        return Math.Min(limit, (w << 6) + BitOperations.TrailingZeroCount(word));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
