@@ -245,27 +245,29 @@ public static class ComponentLabeler
         return list.GetUnsafePtr();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int Find(int* p, int k)
-    {
-        while (true)
-        {
-            int q = p[k];
-            if (q == k) return k;
-            int g = p[q];
-            p[k] = g; // path halving
-            k = g;
-            if (q == g) return g;
-        }
-    }
-
+    // Rem's union with splicing: both paths are walked together, the one with the larger parent hooked under the
+    // smaller as it goes, so the sets merge with the smaller root on top (every parent stays below its child) and
+    // a pair that already shares a parent stops at the first step.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Union(int* p, int a, int b)
     {
-        a = Find(p, a);
-        b = Find(p, b);
-        if (a < b) p[b] = a;
-        else if (b < a) p[a] = b;
+        while (true)
+        {
+            int pa = p[a], pb = p[b];
+            if (pa == pb) return;
+            if (pa < pb)
+            {
+                p[b] = pa;
+                if (b == pb) return;
+                b = pb;
+            }
+            else
+            {
+                p[a] = pb;
+                if (a == pa) return;
+                a = pa;
+            }
+        }
     }
 
     // Marks the root of every piece with a solid cell on the anchor face.
