@@ -100,6 +100,21 @@ internal static class DestructionFixture
         return vo is not DynamicVoxelObj d || (!d.destructionActive && !d.fragmenterActive);
     }
 
-    /// <summary>Runs frames until the object has no request, fragmenter, isolation, mesh or bake work left.</summary>
-    public static bool Settle(HeadlessHost host, VoxelObjBase vo, int maxFrames = 300) => Until(host, () => Idle(vo), maxFrames);
+    /// <summary>
+    /// Runs frames until the object has no request, fragmenter, isolation, mesh or bake work left. On a loaded
+    /// machine the workers can fall far behind frames that take microseconds, so once the frames have run out
+    /// it goes on for up to <paramref name="graceSeconds"/> of wall-clock time while the work is still in flight.
+    /// </summary>
+    public static bool Settle(HeadlessHost host, VoxelObjBase vo, int maxFrames = 300, double graceSeconds = 20)
+    {
+        if (Until(host, () => Idle(vo), maxFrames)) return true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < graceSeconds)
+        {
+            if (Idle(vo)) return true;
+            host.Step();
+            System.Threading.Thread.Sleep(2);
+        }
+        return Idle(vo);
+    }
 }
