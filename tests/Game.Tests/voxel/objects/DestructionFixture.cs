@@ -78,19 +78,14 @@ internal static class DestructionFixture
         vo.targetFilter!.transform.TransformPoint(new Vector3(x, y, z) * vo.GetSingleVoxelSize());
 
     /// <summary>
-    /// Runs frames until the condition holds (false when the frames ran out). Headless frames take microseconds,
-    /// far less than a worker needs to pick a job up, so each frame also gives the workers a moment.
+    /// Runs frames until the condition holds (false when they ran out first), with the wall-clock time those
+    /// frames would take in the game (<see cref="HeadlessHost.RunUntilPaced"/>). Each frame also gives the
+    /// workers a moment.
     /// </summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            host.Step();
-            System.Threading.Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public static bool Until(HeadlessHost host, Func<bool> condition, int maxFrames = 300) =>
+        host.RunUntilPaced(() => condition() || Nap(), maxFrames) || condition();
+
+    private static bool Nap() { System.Threading.Thread.Sleep(1); return false; }
 
     public static bool Idle(VoxelObjBase vo)
     {
@@ -100,21 +95,6 @@ internal static class DestructionFixture
         return vo is not DynamicVoxelObj d || (!d.destructionActive && !d.fragmenterActive);
     }
 
-    /// <summary>
-    /// Runs frames until the object has no request, fragmenter, isolation, mesh or bake work left. On a loaded
-    /// machine the workers can fall far behind frames that take microseconds, so once the frames have run out
-    /// it goes on for up to <paramref name="graceSeconds"/> of wall-clock time while the work is still in flight.
-    /// </summary>
-    public static bool Settle(HeadlessHost host, VoxelObjBase vo, int maxFrames = 300, double graceSeconds = 20)
-    {
-        if (Until(host, () => Idle(vo), maxFrames)) return true;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < graceSeconds)
-        {
-            if (Idle(vo)) return true;
-            host.Step();
-            System.Threading.Thread.Sleep(2);
-        }
-        return Idle(vo);
-    }
+    /// <summary>Runs frames until the object has no request, fragmenter, isolation, mesh or bake work left.</summary>
+    public static bool Settle(HeadlessHost host, VoxelObjBase vo, int maxFrames = 300) => Until(host, () => Idle(vo), maxFrames);
 }
