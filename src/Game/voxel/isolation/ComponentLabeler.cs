@@ -183,11 +183,12 @@ public static class ComponentLabeler
                 {
                     int prev = rowRuns[r - 1], m = n - prev;
                     if (m == 0) continue;
-                    new Span<int>(rx + 2 * prev, 2 * m).CopyTo(new Span<int>(rx + 2 * n, 2 * m));
-                    new Span<int>(rl + prev, m).CopyTo(new Span<int>(rl + n, m));
-                    for (int k = n; k < n + m; k++)
+                    for (int k = 0; k < m; k++)
                     {
-                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        long pair = ((long*)rx)[prev + k]; // first x, end x
+                        ((long*)rx)[n + k] = pair;
+                        rl[n + k] = rl[prev + k];
+                        int x = (int)pair, e = (int)(pair >> 32);
                         if (e - x <= 4) Unsafe.WriteUnaligned(pc + x, Unsafe.ReadUnaligned<Vector128<int>>(pb + x));
                         else new Span<int>(pb + x, e - x).CopyTo(new Span<int>(pc + x, e - x));
                     }
