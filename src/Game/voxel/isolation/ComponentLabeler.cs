@@ -233,13 +233,16 @@ public static class ComponentLabeler
                     }
                 }
 
-                // Unions: one per stretch solid in both rows, at its first cell.
+                // Unions: one per stretch solid in both rows, at its first cell. A stretch with the row behind that
+                // starts where the cells below and below-behind are solid too joins nothing new: the run is joined
+                // to the run below there, that one to the cell below-behind, and that to the run behind.
+                ulong* rowBZ = y > 0 && z > 0 ? rowZ - wpr : zeroBits;
                 ulong carryB = 0, carryZ = 0;
                 for (int w = 0; w < wpr; w++)
                 {
                     ulong word = row[w];
                     ulong ob = same ? 0 : word & rowB[w], oz = word & rowZ[w];
-                    ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ);
+                    ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ | (rowB[w] & rowBZ[w]));
                     carryB = ob >> 63;
                     carryZ = oz >> 63;
                     int b = w << 6;
