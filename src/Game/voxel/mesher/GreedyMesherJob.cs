@@ -86,11 +86,13 @@ public unsafe partial struct GreedyMesherJob : IJob
 
         var layout = new BitLayout(inputSize);
         ulong* s = scratch.GetUnsafePtr();
+        // Sweeps that share a grid read on the handing thread cut their own z rows out of its bit stream.
+        var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null, gridFlat);
         bool one;
         if (gridRead) one = oneColour;
         else if (gridFlat)
         {
-            BuildRowsX(s + layout.flatOffset, s + layout.offset.z, lx, ly * lz, layout.words.x);
+            BuildRowsX(s + layout.flatOffset, t.rowsZ, lx, ly * lz, layout.words.x);
             one = oneColour;
         }
         else one = ReadGrid((byte*)inputVoxels.GetUnsafePtr(), layout, s);
@@ -98,7 +100,6 @@ public unsafe partial struct GreedyMesherJob : IJob
         // colour bytes (they were written past the caches).
         byte only = gridColour;
         byte* constant = gridFlat && one ? &only : null;
-        var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null);
         if (records.IsCreated)
         {
             var rec = new QuadRecorder(records);
@@ -173,8 +174,8 @@ public unsafe partial struct GreedyMesherJob : IJob
         }
         for (int d = startD; d < endD; d++)
         {
-            ulong* rows = s + layout.offset[d];
-            if (d != 2) PlaceRows(d, s + layout.offset.z, rows, layout, t.block);
+            ulong* rows = d == 2 ? t.rowsZ : s + layout.offset[d];
+            if (d != 2) PlaceRows(d, t.rowsZ, rows, layout, t.block);
             // With one colour among the solid cells, faces merge on facing alone and colour steps are never needed.
             ulong* steps = null;
             if (!one)
@@ -193,21 +194,27 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>Words of <see cref="temps"/> for a grid of this size.</summary>
     public static int TempWords(Int3 size) => new BitLayout(size).tempWords;
 
-    /// <summary>Where the sweep's passing work goes: in the scratch, or in a job's own temps.</summary>
+    /// <summary>
+    /// Where the sweep's passing work goes: in the scratch, or in a job's own temps. <see cref="rowsZ"/> are the
+    /// z-sweep rows the other axes are placed from: the scratch's, or with own temps and
+    /// <paramref name="ownRows"/> the job's own (cut by each of the sweeps that share one flat grid read).
+    /// </summary>
     internal readonly struct Temps
     {
-        public readonly ulong* flat, tmp, block, plane;
+        public readonly ulong* flat, tmp, block, plane, rowsZ;
 
-        public Temps(in BitLayout l, ulong* scratch, ulong* own)
+        public Temps(in BitLayout l, ulong* scratch, ulong* own, bool ownRows)
         {
             if (own == null)
             {
                 flat = scratch + l.flatOffset; tmp = scratch + l.tmpOffset;
                 block = scratch + l.blockOffset; plane = scratch + l.planeOffset;
+                rowsZ = scratch + l.offset.z;
             }
             else
             {
                 flat = own; tmp = flat + l.flatWords; block = tmp + l.rowsZWords; plane = block + 64;
+                rowsZ = ownRows ? plane + l.planeWords : scratch + l.offset.z;
             }
         }
     }
