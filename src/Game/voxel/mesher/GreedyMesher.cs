@@ -96,12 +96,12 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming)
             {
                 bool one = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out byte colour);
-                parallel.Start(data.length, data.palette, block, gridFlat: true, one, colour);
+                parallel.Start(data.length, data.palette, block, greedyJob.expectQuads, gridFlat: true, one, colour);
             }
             else
             {
                 StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
-                parallel.Start(data.length, data.palette, block);
+                parallel.Start(data.length, data.palette, block, greedyJob.expectQuads);
             }
             return;
         }

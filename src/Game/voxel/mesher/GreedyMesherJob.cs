@@ -69,6 +69,13 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// that sweeps of other axes can share the scratch's rows and colours at the same time.
     /// </summary>
     public NativeArray<ulong> temps;
+    /// <summary>
+    /// With <see cref="output"/>: the first of several sweeps into one block. Its quads go in from vertex 0 and
+    /// the block is left open for the others' (declared for just these quads, no sub-mesh, no trim); the quad
+    /// count goes to <see cref="recordCount"/>[0] and the smallest and largest corner (not centre and size) to
+    /// <see cref="boundsValues"/>.
+    /// </summary>
+    public bool leaveOpen;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Execute()
@@ -116,7 +123,8 @@ public unsafe partial struct GreedyMesherJob : IJob
         try
         {
             Sweep(layout, s, t, one, constant, ref emit);
-            if (output != null) emit.FinishMesh(boundsValues);
+            if (leaveOpen) emit.LeaveOpen(recordCount, boundsValues);
+            else if (output != null) emit.FinishMesh(boundsValues);
             else emit.Finish(vertices, triangles, normals, colors);
         }
         catch

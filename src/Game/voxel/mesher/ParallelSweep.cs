@@ -30,6 +30,8 @@ public sealed class ParallelSweep : IDisposable
 
     // Below this many quads a range is not worth a lane of its own.
     private const int MinQuadsPerRange = 1024;
+    // Ranges written at once at most (one per lane, from the mesher's lane on).
+    private const int MaxRanges = 6;
 
     private readonly GreedyMesherJob[] axes = new GreedyMesherJob[3];
     private readonly NativeList<ulong>[] records = new NativeList<ulong>[3];
@@ -39,8 +41,12 @@ public sealed class ParallelSweep : IDisposable
     private JobHandle leadHandle;
     private NativeArray<Voxel> voxels;
     private NativeArray<ulong> scratch;
-    private readonly JobHandle[] rangeHandles = new JobHandle[2];
-    private readonly Vector3[] low = new Vector3[3], high = new Vector3[3];
+    private readonly JobHandle[] rangeHandles = new JobHandle[MaxRanges - 1];
+    private readonly Vector3[] low = new Vector3[MaxRanges], high = new Vector3[MaxRanges];
+    // The x sweep's smallest and largest corner when it writes its quads into the block itself.
+    private NativeArray<Vector3> xCorners;
+    // Set while the x sweep writes its quads straight into the block (the ranges then hold only y's and z's).
+    private bool xInline;
     private readonly int lane;
     private NativeArray<Vector3> boundsValues;
     private WritableMeshData? block;
@@ -89,6 +95,7 @@ public sealed class ParallelSweep : IDisposable
             job.endD = d + 1;
             axes[d] = job;
         }
+        xCorners = new NativeArray<Vector3>(2);
     }
 
     /// <summary>
@@ -96,15 +103,24 @@ public sealed class ParallelSweep : IDisposable
     /// <paramref name="gridFlat"/> from the grid already read into the scratch's bit stream and colours
     /// (<see cref="GreedyMesherJob.ReadGridStreaming"/>, which gave <paramref name="oneColour"/> and
     /// <paramref name="colour"/>). A read grid needs no lead job: the three axes start at once, each cutting its
-    /// own rows.
+    /// own rows, and the x sweep, whose quads come first in the mesh, writes them into the block as it goes
+    /// (with room for <paramref name="expectQuads"/> to start with); only y's and z's are recorded and written
+    /// once every count is known.
     /// </summary>
-    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, bool gridFlat = false, bool oneColour = false, byte colour = 0)
+    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads, bool gridFlat = false, bool oneColour = false, byte colour = 0)
     {
         block = output;
         finished = false;
         pendingAxes = 3;
         axisHandles[0] = axisHandles[1] = default;
-        rangeHandles[0] = rangeHandles[1] = default;
+        Array.Clear(rangeHandles);
+        xInline = gridFlat;
+        ref var x = ref axes[0];
+        x.output = xInline ? output : null;
+        x.leaveOpen = xInline;
+        x.records = xInline ? default : records[0];
+        x.boundsValues = xInline ? xCorners : boundsValues;
+        x.expectQuads = expectQuads;
         for (int d = 0; d < 3; d++)
         {
             axes[d].inputSize = size;
@@ -131,17 +147,22 @@ public sealed class ParallelSweep : IDisposable
 
     // Every handle is published by the job that schedules it before that job returns: once the lead job is
     // done the axis handles are set, once those are done the range handles are.
-    public bool IsCompleted =>
-        leadHandle.IsCompleted && axisHandles[0].IsCompleted && axisHandles[1].IsCompleted
-        && rangeHandles[0].IsCompleted && rangeHandles[1].IsCompleted;
+    public bool IsCompleted
+    {
+        get
+        {
+            if (!leadHandle.IsCompleted || !axisHandles[0].IsCompleted || !axisHandles[1].IsCompleted) return false;
+            foreach (var h in rangeHandles) if (!h.IsCompleted) return false;
+            return true;
+        }
+    }
 
     public void Complete()
     {
         leadHandle.Complete();
         axisHandles[0].Complete();
         axisHandles[1].Complete();
-        rangeHandles[0].Complete();
-        rangeHandles[1].Complete();
+        foreach (var h in rangeHandles) h.Complete();
     }
 
     private struct LeadJob : IJob
@@ -181,16 +202,24 @@ public sealed class ParallelSweep : IDisposable
     {
         for (int d = 0; d < 3; d++) axisCount[d] = counts[d][0];
         total = axisCount[0] + axisCount[1] + axisCount[2];
+        // With the x sweep's quads already in (declared for just them), the block keeps them as it grows.
         var data = block!;
         data.ResizeVertexBuffer(total * 4);
         data.ResizeIndexBuffer(total * 6, MeshBuffers.FormatFor(total * 4));
         data.SetSubMesh(0, total * 6);
-        if (total == 0) { finished = true; return; }
-        int parts = Math.Clamp(total / MinQuadsPerRange, 1, Math.Min(3, JobLanes.Count));
+        int first = xInline ? axisCount[0] : 0;
+        if (total == first)
+        {
+            if (total > 0) MeshBuffers.WriteBounds(boundsValues, xCorners[0], xCorners[1]);
+            finished = true;
+            return;
+        }
+        int parts = Math.Clamp((total - first) / MinQuadsPerRange, 1, Math.Min(MaxRanges, JobLanes.Count));
         pendingRanges = parts;
-        // The axes' lanes have all gone idle (z ran on the mesher's lane, x and y on the next two). Range p is
-        // always written on lane + p, so from one re-mesh to the next each part of the streams is written by
-        // the same core (whose cache may still hold it); this job writes its own lane's range.
+        // The axes' lanes have all gone idle (z ran on the mesher's lane, x and y on the next two); the lanes
+        // past them are spare. Range p is always written on lane + p, so from one re-mesh to the next each part
+        // of the streams is written by the same core (whose cache may still hold it); this job writes its own
+        // lane's range.
         int own = (last + 1) % 3;
         int mine = own < parts ? own : parts - 1;
         for (int part = 0, slot = 0; part < parts; part++)
@@ -200,7 +229,9 @@ public sealed class ParallelSweep : IDisposable
 
     private unsafe void WriteRange(int part, int parts)
     {
-        int from = (int)((long)total * part / parts), to = (int)((long)total * (part + 1) / parts);
+        // Quads [first, total) are written from the records.
+        int first = xInline ? axisCount[0] : 0;
+        int from = first + (int)((long)(total - first) * part / parts), to = first + (int)((long)(total - first) * (part + 1) / parts);
         var emit = new QuadEmitter(block!, from, to, axes[0].inputPalette, axes[0].inputTargetSize);
         try
         {
@@ -231,6 +262,11 @@ public sealed class ParallelSweep : IDisposable
             min = Vector3.Min(min, low[r]);
             max = Vector3.Max(max, high[r]);
         }
+        if (first > 0)
+        {
+            min = Vector3.Min(min, xCorners[0]);
+            max = Vector3.Max(max, xCorners[1]);
+        }
         MeshBuffers.WriteBounds(boundsValues, min, max);
         finished = true;
     }
@@ -244,5 +280,6 @@ public sealed class ParallelSweep : IDisposable
             counts[d].Dispose();
         }
         for (int d = 0; d < 3; d++) temps[d].Dispose();
+        xCorners.Dispose();
     }
 }
