@@ -174,40 +174,62 @@ public static class ComponentLabeler
                 int r = y + ly * z;
                 rowRuns[r] = n;
 
-                // Runs: first cells and last cells, each walked in order.
-                int first = n, ns = n, ne = n;
-                ulong carry = 0;
-                for (int w = 0; w < wpr; w++)
+                // A row like the one below it (walls, floors, window columns): the same runs, each with the label
+                // of the run below it (which is what the sweep gives a run whose first cell has a cell below), and
+                // nothing to join with the row below.
+                bool same = y > 0;
+                for (int w = 0; same && w < wpr; w++) same = row[w] == rowB[w];
+                if (same)
                 {
-                    ulong word = row[w];
-                    if (word == 0) { carry = 0; continue; }
-                    ulong next = w + 1 < wpr ? row[w + 1] : 0;
-                    ulong starts = word & ~((word << 1) | carry);
-                    ulong lasts = word & ~((word >> 1) | (next << 63));
-                    carry = word >> 63;
-                    int b = w << 6;
-                    for (; starts != 0; starts &= starts - 1) rx[2 * ns++] = b + BitOperations.TrailingZeroCount(starts);
-                    for (; lasts != 0; lasts &= lasts - 1) rx[2 * ne++ + 1] = b + BitOperations.TrailingZeroCount(lasts) + 1;
+                    int prev = rowRuns[r - 1], m = n - prev;
+                    if (m == 0) continue;
+                    new Span<int>(rx + 2 * prev, 2 * m).CopyTo(new Span<int>(rx + 2 * n, 2 * m));
+                    new Span<int>(rl + prev, m).CopyTo(new Span<int>(rl + n, m));
+                    for (int k = n; k < n + m; k++)
+                    {
+                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        if (e - x <= 4) Unsafe.WriteUnaligned(pc + x, Unsafe.ReadUnaligned<Vector128<int>>(pb + x));
+                        else new Span<int>(pb + x, e - x).CopyTo(new Span<int>(pc + x, e - x));
+                    }
+                    n += m;
                 }
-                n = ns;
-                if (n == first) continue;
-
-                // Labels, in the order the sweep hands them out.
-                for (int k = first; k < n; k++)
+                else
                 {
-                    int x = rx[2 * k], e = rx[2 * k + 1];
-                    // Without branches: whether the run has a cell below or behind its first one is a coin toss
-                    // on broken-up grids. Labels of cells that are not solid are masked off.
-                    int below = (int)((rowB[x >> 6] >> (x & 63)) & 1), behind = (int)((rowZ[x >> 6] >> (x & 63)) & 1);
-                    int lb = pb[x] & -below, lzb = pz[x] & -behind;
-                    int l = lb | (lzb & ((lb - 1) >> 31)); // lb when there is one, else lzb
-                    p[count + 1] = count + 1; // the slot a new label takes; rewritten when it is handed out
-                    int fresh = (int)((uint)(l - 1) >> 31);
-                    count += fresh;
-                    l |= count & -fresh;
-                    Unsafe.WriteUnaligned(pc + x, Vector128.Create(l));
-                    if (e - x > 4) new Span<int>(pc + x + 4, e - x - 4).Fill(l);
-                    rl[k] = l;
+                    // Runs: first cells and last cells, each walked in order.
+                    int first = n, ns = n, ne = n;
+                    ulong carry = 0;
+                    for (int w = 0; w < wpr; w++)
+                    {
+                        ulong word = row[w];
+                        if (word == 0) { carry = 0; continue; }
+                        ulong next = w + 1 < wpr ? row[w + 1] : 0;
+                        ulong starts = word & ~((word << 1) | carry);
+                        ulong lasts = word & ~((word >> 1) | (next << 63));
+                        carry = word >> 63;
+                        int b = w << 6;
+                        for (; starts != 0; starts &= starts - 1) rx[2 * ns++] = b + BitOperations.TrailingZeroCount(starts);
+                        for (; lasts != 0; lasts &= lasts - 1) rx[2 * ne++ + 1] = b + BitOperations.TrailingZeroCount(lasts) + 1;
+                    }
+                    n = ns;
+                    if (n == first) continue;
+
+                    // Labels, in the order the sweep hands them out.
+                    for (int k = first; k < n; k++)
+                    {
+                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        // Without branches: whether the run has a cell below or behind its first one is a coin toss
+                        // on broken-up grids. Labels of cells that are not solid are masked off.
+                        int below = (int)((rowB[x >> 6] >> (x & 63)) & 1), behind = (int)((rowZ[x >> 6] >> (x & 63)) & 1);
+                        int lb = pb[x] & -below, lzb = pz[x] & -behind;
+                        int l = lb | (lzb & ((lb - 1) >> 31)); // lb when there is one, else lzb
+                        p[count + 1] = count + 1; // the slot a new label takes; rewritten when it is handed out
+                        int fresh = (int)((uint)(l - 1) >> 31);
+                        count += fresh;
+                        l |= count & -fresh;
+                        Unsafe.WriteUnaligned(pc + x, Vector128.Create(l));
+                        if (e - x > 4) new Span<int>(pc + x + 4, e - x - 4).Fill(l);
+                        rl[k] = l;
+                    }
                 }
 
                 // Unions: one per stretch solid in both rows, at its first cell.
@@ -215,7 +237,7 @@ public static class ComponentLabeler
                 for (int w = 0; w < wpr; w++)
                 {
                     ulong word = row[w];
-                    ulong ob = word & rowB[w], oz = word & rowZ[w];
+                    ulong ob = same ? 0 : word & rowB[w], oz = word & rowZ[w];
                     ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ);
                     carryB = ob >> 63;
                     carryZ = oz >> 63;
@@ -245,27 +267,29 @@ public static class ComponentLabeler
         return list.GetUnsafePtr();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int Find(int* p, int k)
-    {
-        while (true)
-        {
-            int q = p[k];
-            if (q == k) return k;
-            int g = p[q];
-            p[k] = g; // path halving
-            k = g;
-            if (q == g) return g;
-        }
-    }
-
+    // Rem's union with splicing: both paths are walked together, the one with the larger parent hooked under the
+    // smaller as it goes, so the sets merge with the smaller root on top (every parent stays below its child) and
+    // a pair that already shares a parent stops at the first step.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Union(int* p, int a, int b)
     {
-        a = Find(p, a);
-        b = Find(p, b);
-        if (a < b) p[b] = a;
-        else if (b < a) p[a] = b;
+        while (true)
+        {
+            int pa = p[a], pb = p[b];
+            if (pa == pb) return;
+            if (pa < pb)
+            {
+                p[b] = pa;
+                if (b == pb) return;
+                b = pb;
+            }
+            else
+            {
+                p[a] = pb;
+                if (a == pa) return;
+                a = pa;
+            }
+        }
     }
 
     // Marks the root of every piece with a solid cell on the anchor face.
