@@ -12,11 +12,22 @@ public class ComponentLabelerTests
     {
         var bytes = new byte[solid.Length * 3];
         for (int i = 0; i < solid.Length; i++) bytes[i * 3 + 1] = solid[i] ? (byte)1 : (byte)0;
-        var labels = new ushort[solid.Length];
+        // Once into fresh native memory and once, with the same scratch, into a buffer one cell off alignment
+        // that holds stale values: every cell must be written, and a second run must not depend on the first.
         var scratch = LabelScratch.Create();
-        try { pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, labels, scratch); }
-        finally { scratch.Dispose(); }
-        return labels;
+        var aligned = new NativeArray<ushort>(solid.Length);
+        var shifted = new ushort[solid.Length + 1];
+        Array.Fill(shifted, (ushort)0xBEEF);
+        try
+        {
+            pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, aligned.AsSpan(), scratch);
+            int again = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, shifted.AsSpan(1), scratch);
+            Assert.Equal(pieces, again);
+            var labels = aligned.ToArray();
+            Assert.Equal(labels, shifted[1..]);
+            return labels;
+        }
+        finally { scratch.Dispose(); aligned.Dispose(); }
     }
 
     private static bool[] RandomGrid(int seed, int n, double density)
