@@ -117,6 +117,7 @@ internal static class DestroyBench
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
+        bool awakeLog = Array.IndexOf(args, "--awake") >= 0;
         if (Array.IndexOf(args, "--no-debris-pairs") >= 0)
         {
             // Measuring only: the moving pieces (default layer) pass through each other, the building and the ground do not.
@@ -178,6 +179,8 @@ internal static class DestroyBench
                 gcLog?.Start();
             }
             jitLog?.Frame();
+            // --awake: the bodies awake at the start of the first frames (sleeping ones cost a step nothing).
+            if (awakeLog && frame < 8 - warmUp) PrintAwake(frame + warmUp);
             long frameStartTs = Stopwatch.GetTimestamp();
             var sw = Stopwatch.StartNew();
             double requestMs = 0;
@@ -196,8 +199,9 @@ internal static class DestroyBench
             probe.EndFrame();
             mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
             double us = sw.Elapsed.TotalMicroseconds;
-            // --frame-times: start (monotonic ns, the clock `perf record -k CLOCK_MONOTONIC` stamps with) of slow frames.
-            if (frameTimes && us > 12_000) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
+            // --frame-times: start (monotonic ns, the clock `perf record -k CLOCK_MONOTONIC` stamps with) of slow frames
+            // and of the first ten after the level appears.
+            if (frameTimes && (us > 12_000 || frame < 10 - warmUp)) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
             if (frame < 0) warmUpUs.Add(us);
             else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
@@ -308,6 +312,15 @@ internal static class DestroyBench
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
+    }
+
+    private static void PrintAwake(int f)
+    {
+        var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
+        var jw = (Jitter2.World)pw.GetType().GetField("World")!.GetValue(pw)!;
+        int st = 0, dyn = 0;
+        foreach (var body in jw.RigidBodies.Active) { if (body.MotionType == Jitter2.Dynamics.MotionType.Static) st++; else dyn++; }
+        Console.WriteLine($"destroy:awake frame={f} static={st} moving={dyn} bodies={jw.RigidBodies.Count} islands_awake={jw.Islands.Active.Length}");
     }
 
     private static string StageText(double[] stages)
