@@ -116,6 +116,20 @@ internal static class DestroyBench
         if (threadsAt >= 0 && threadsAt + 1 < args.Length) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[threadsAt + 1]));
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
+        // World settings to compare (measuring only): --solver V,R (velocity and relaxation iterations),
+        // --substeps N, --ccd-passes N, --aux-contacts (Jitter's extra contact points between flat faces).
+        {
+            var pwType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!;
+            var jw = (Jitter2.World)pwType.GetField("World")!.GetValue(pwType.GetProperty("Current")!.GetValue(null))!;
+            int at = Array.IndexOf(args, "--solver");
+            if (at >= 0 && at + 1 < args.Length) { var it = args[at + 1].Split(','); jw.SolverIterations = (int.Parse(it[0]), int.Parse(it[1])); }
+            at = Array.IndexOf(args, "--substeps");
+            if (at >= 0 && at + 1 < args.Length) jw.SubstepCount = int.Parse(args[at + 1]);
+            at = Array.IndexOf(args, "--ccd-passes");
+            if (at >= 0 && at + 1 < args.Length) jw.CcdIterations = int.Parse(args[at + 1]);
+            if (Array.IndexOf(args, "--aux-contacts") >= 0) jw.EnableAuxiliaryContactPoints = true;
+            Console.WriteLine($"destroy:world solver={jw.SolverIterations} substeps={jw.SubstepCount} ccd_passes={jw.CcdIterations} aux_contacts={jw.EnableAuxiliaryContactPoints}");
+        }
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
         bool awakeLog = Array.IndexOf(args, "--awake") >= 0;
         if (Array.IndexOf(args, "--no-debris-pairs") >= 0)
