@@ -167,7 +167,7 @@ internal static class DestroyBench
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
-        var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int frame)>();
+        var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int ccd, string ccdInfo, int frame)>();
         var warmUpUs = new List<double>();
         var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame, string stages)>();
         var stepMs = new List<double>();
@@ -217,7 +217,7 @@ internal static class DestroyBench
             // and of the first ten after the level appears.
             if (frameTimes && (us > 12_000 || frame < 10 - warmUp)) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
             if (frame < 0) warmUpUs.Add(us);
-            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
+            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, probe.ccdBodies, probe.ccdInfo, frame)); }
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
             if (frame >= 0) { requestUs.Add(requestMs); otherUs.Add(us / 1000 - requestMs - probe.preMs - probe.physicsMs - probe.updateMs - probe.lateMs - probe.systemsMs - probe.tailMs); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
@@ -281,7 +281,7 @@ internal static class DestroyBench
             var st = slowSteps[i];
             var parts = new System.Text.StringBuilder();
             for (int k = 0; k < st.stages.Length && k < FramePhaseProbe.StageNames.Length; k++) if (st.stages[k] >= 0.5) parts.Append($" {FramePhaseProbe.StageNames[k]}={st.stages[k]:F1}");
-            Console.WriteLine($"destroy:slow_step frame={st.frame} ms={st.ms:F1} active_bodies={st.bodies} contacts={st.contacts}{parts}");
+            Console.WriteLine($"destroy:slow_step frame={st.frame} ms={st.ms:F1} active_bodies={st.bodies} contacts={st.contacts} ccd_bodies={st.ccd}{st.ccdInfo}{parts}");
         }
         {
             var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
@@ -308,7 +308,9 @@ internal static class DestroyBench
             Console.WriteLine($"destroy:step_stages_median_ms{parts}");
         }
         var mid = slowSteps.Count > 0 ? slowSteps[slowSteps.Count / 2] : default;
-        Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts}");
+        int ccdSteps = 0, ccdMax = 0;
+        foreach (var st in slowSteps) { if (st.ccd > 0) ccdSteps++; ccdMax = Math.Max(ccdMax, st.ccd); }
+        Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts} steps_with_ccd={ccdSteps} most_ccd_bodies={ccdMax}");
         frameUs.Sort();
         stepMs.Sort();
         warmUpUs.Sort();

@@ -26,7 +26,7 @@ public class TunnellingTests
             };
         }
         else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
-        var box = DynamicBox("shard", new Vector3(0, 0, 0), size: new Vector3(0.2f));
+        var box = DynamicBox("shard", new Vector3(0, 0, 0), size: new Vector3(0.2f)); // aimed at the quad's diagonal edge
         box.useGravity = false;
         box.velocity = new Vector3(speed, 0, 0);
         host.RunSeconds(1f);
