@@ -8,11 +8,13 @@ namespace Crumble.Engine.Tests.Physics;
 public class TunnellingTests
 {
     [Theory]
-    [InlineData(30f, false)]  // 0.6 units a step against a 0.1 wall
-    [InlineData(90f, false)]
-    [InlineData(30f, true)]   // the same wall as a triangle mesh (one-sided, facing the box)
-    [InlineData(90f, true)]
-    public void AFastSmallBoxStopsAtAThinStaticWall(float speed, bool mesh)
+    [InlineData(30f, 0.2f, false)]  // 0.6 units a step against a 0.1 wall
+    [InlineData(90f, 0.2f, false)]
+    [InlineData(30f, 0.2f, true)]   // the same wall as a triangle mesh (one-sided, facing the box)
+    [InlineData(90f, 0.2f, true)]
+    [InlineData(20f, 1f, true)]     // a piece that moves less than half its thickness a step
+    [InlineData(45f, 1f, true)]     // and one that moves almost its thickness
+    public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh)
     {
         using var host = new HeadlessHost(1f / 50f);
         if (mesh)
@@ -26,7 +28,7 @@ public class TunnellingTests
             };
         }
         else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
-        var box = DynamicBox("shard", new Vector3(0, 0, 0), size: new Vector3(0.2f)); // aimed at the quad's diagonal edge
+        var box = DynamicBox("shard", new Vector3(0, 1.1f, -0.7f), size: new Vector3(size));
         box.useGravity = false;
         box.velocity = new Vector3(speed, 0, 0);
         host.RunSeconds(1f);
