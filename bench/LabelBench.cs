@@ -28,8 +28,7 @@ internal static class LabelBench
             var job = new CCL_Job
             {
                 length = new Int3(n, n, n), inputVoxels = voxels, labeling = new NativeArray<ushort>(cells),
-                originType = IsolationOrigin.YNeg, provisional = new NativeArray<int>(cells),
-                parents = new NativeList<int>(1024), pieceCount = new NativeArray<int>(1),
+                originType = IsolationOrigin.YNeg, scratch = LabelScratch.Create(), pieceCount = new NativeArray<int>(1),
             };
             job.Run(); // warm-up
             var times = new double[runs];
@@ -52,7 +51,7 @@ internal static class LabelBench
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
             Report("label", name, "FloodFill", times, pieces);
-            voxels.Dispose(); job.labeling.Dispose(); job.provisional.Dispose(); job.parents.Dispose(); job.pieceCount.Dispose();
+            voxels.Dispose(); job.labeling.Dispose(); job.scratch.Dispose(); job.pieceCount.Dispose();
         }
         if (Array.IndexOf(args, "--no-ref") < 0) NativeReference.Run("flood_ref.cpp", "label", runs, medians);
         return status;

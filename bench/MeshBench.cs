@@ -11,10 +11,11 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
 /// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
-/// run apart, --read-ab the grid read in Prepare against the grid copy, alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
+/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job,
+/// alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
 /// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
 public static class MeshBench
@@ -46,6 +47,7 @@ public static class MeshBench
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
         if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
+        if (args.Contains("--apart-ab")) ApartAgainstOneJob(names, runs);
         if (args.Contains("--parts"))
             foreach (var name in names)
             {
@@ -87,6 +89,36 @@ public static class MeshBench
             Print(name, "GreedyMesher(grid copied)", copy, 0);
             Array.Sort(diff);
             Console.WriteLine($"mesh:{name} copied - read, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
+        }
+    }
+
+    /// <summary>
+    /// GreedyMesher with its axes swept apart wherever it would (<see cref="ParallelSweep.Suits"/>) against one job,
+    /// two meshers alternated run by run so that both see the same moments; prints both medians and the median
+    /// of the paired differences (one job − apart).
+    /// </summary>
+    private static void ApartAgainstOneJob(string[] names, int runs)
+    {
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            using var apart = new GreedyMesher(1f, data);
+            using var one = new GreedyMesher(1f, data) { sweepAxesApart = false };
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            for (int i = 0; i < 10; i++) { Once(apart, data, out _); Once(one, data, out _); }
+            var a = new double[n]; var o = new double[n]; var diff = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                Once(apart, data, out a[i]);
+                Once(one, data, out o[i]);
+                diff[i] = o[i] - a[i];
+            }
+            Print(name, "GreedyMesher(apart)", a, 0);
+            Print(name, "GreedyMesher(one job)", o, 0);
+            Array.Sort(diff);
+            Console.WriteLine($"mesh:{name} one job - apart, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1} lanes={JobLanes.Count}");
         }
     }
 

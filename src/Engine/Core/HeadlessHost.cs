@@ -86,6 +86,26 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, giving worker jobs the time a paced game would: it gives up only
+    /// once <paramref name="maxFrames"/> frames have run and <paramref name="maxFrames"/> × <see cref="FrameTime"/>
+    /// of wall-clock time has passed. Headless frames take microseconds, so on a slow or loaded machine a bare
+    /// frame count leaves the workers far less time than the same frames would in the game; frames past the
+    /// count run a millisecond apart.
+    /// </summary>
+    public bool RunUntilPaced(Func<bool> condition, int maxFrames)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double wall = maxFrames * (double)FrameTime;
+        for (int i = 0; i < maxFrames || clock.Elapsed.TotalSeconds < wall; i++)
+        {
+            if (condition()) return true;
+            Step();
+            if (i >= maxFrames) System.Threading.Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds)
     {

@@ -22,7 +22,7 @@ public class VoxelLabSceneTests
             var objects = GameObject.FindObjectsOfType<VoxelObjBase>();
             Assert.True(objects.Count >= 12, $"{objects.Count} voxel objects");
             bool Meshed() => objects.All(o => o.targetFilter!.sharedMesh is { vertexCount: > 0 });
-            Assert.True(host.RunUntil(() => Meshed() || Nap(), 2000), string.Join("; ", objects.Where(o => o.targetFilter!.sharedMesh == null).Select(o => o.name)) + " | " + string.Join(" | ", Debug.Captured.Select(e => e.Message)));
+            Assert.True(host.RunUntilPaced(() => Meshed() || Nap(), 2000), string.Join("; ", objects.Where(o => o.targetFilter!.sharedMesh == null).Select(o => o.name)) + " | " + string.Join(" | ", Debug.Captured.Select(e => e.Message)));
             Assert.Equal(3, VoxelManager.Instance!.voxelCache!.Count);
             Assert.DoesNotContain(Debug.Captured, e => e.Level == LogLevel.Error);
         }

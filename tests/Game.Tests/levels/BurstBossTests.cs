@@ -33,7 +33,7 @@ public class BurstBossTests
         Assert.True(boss.CoreLocked);
 
         var core = boss.centerBodys[0];
-        Assert.True(world.Host.RunUntil(() => core.isValidObject && core.cMesh != null, 300), $"valid {core.isValidObject} created {core.isCreated} req {core.meshRegenerationRequested} act {core.meshRegenerationActive} on {core.gameObject.activeInHierarchy} data {core.voxelData != null} count {core.ActiveVoxelCount} mesh {core.targetFilter!.sharedMesh?.vertexCount}");
+        Assert.True(world.Host.RunUntilPaced(() => core.isValidObject && core.cMesh != null, 300), $"valid {core.isValidObject} created {core.isCreated} req {core.meshRegenerationRequested} act {core.meshRegenerationActive} on {core.gameObject.activeInHierarchy} data {core.voxelData != null} count {core.ActiveVoxelCount} mesh {core.targetFilter!.sharedMesh?.vertexCount}");
         messages.Clear();
         var at = core.targetFilter!.transform.TransformPoint(core.cMesh!.bounds.center);
         Assert.False(core.AddDestruction_Sphere(at, 1.5f, null));

@@ -18,7 +18,7 @@ public class CitySceneTests
         var load = CityDynamicLoad.Instance;
         Assert.NotNull(load);
         var map = CityMap.Load()!;
-        Assert.True(host.RunUntil(() => load!.Settled, 60 * 8), "complete before the 8 s loading screen is over");
+        Assert.True(host.RunUntilPaced(() => load!.Settled, 60 * 8), "complete before the 8 s loading screen is over");
         Assert.Equal(map.BuildingCount, load!.SwitchedOn);
         var buildings = load.areas.SelectMany(a => a.buildings).ToList();
         Assert.All(buildings, b => Assert.True(b.activeSelf && b.GetComponent<VoxelObjBase>()!.cMesh!.vertexCount > 0));

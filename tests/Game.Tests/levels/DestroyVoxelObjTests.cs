@@ -59,7 +59,7 @@ public class DestroyVoxelObjTests
         var piece = PoolMgr.Instance.Get(template, new Vector3(0, 5, 0));
         var vo = piece.GetComponent<DynamicVoxelObj>()!;
         vo.AssignVoxelData(Grid(new Int3(3, 3, 3), (_, _, _) => true), false);
-        Assert.True(host.RunUntil(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
+        Assert.True(host.RunUntilPaced(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
         piece.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 30);
 
         host.RunSeconds(2.1f);
@@ -82,7 +82,7 @@ public class DestroyVoxelObjTests
         var piece = PoolMgr.Instance.Get(DebrisTemplate(2f), new Vector3(0, 5, 0));
         var vo = piece.GetComponent<DynamicVoxelObj>()!;
         vo.AssignVoxelData(Grid(new Int3(2, 2, 2), (_, _, _) => true), false);
-        Assert.True(host.RunUntil(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
+        Assert.True(host.RunUntilPaced(() => vo.cMesh != null || Pause(), 200)); // the mesher runs on a real worker
         Assert.True(vo.AddDestruction_Sphere(vo.targetFilter!.transform.TransformPoint(new Vector3(0.5f, 0.5f, 0.5f)), 3f, null));
         Assert.True(host.RunUntil(() => !piece.activeSelf || Pause(), 40));
     }

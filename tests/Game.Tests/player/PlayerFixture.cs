@@ -50,9 +50,14 @@ public sealed class PlayerFixture : IDisposable
         Physics.SyncTransforms();
     }
 
-    /// <summary>Runs until the district has streamed in (the solid voxel count stops changing).</summary>
+    /// <summary>
+    /// Runs until the district has streamed in: every building meshed with its collider baked (with the time
+    /// the loading screen's frames would take in the game), then until the solid voxel count stops changing.
+    /// </summary>
     public void WaitForCity()
     {
+        if (CityDynamicLoad.Instance is { } load)
+            Host.RunUntilPaced(() => load.Settled, 60 * 8);
         long last = -1;
         for (int i = 0; i < 40 && HeadlessReport.SolidVoxels() != last; i++)
         {

@@ -14,7 +14,7 @@ public class CityHoldersTests
         Prefs.SetInt(DataMgr.CityGuidedKey, 0);
         w.Host.LoadScene("City");
         w.Host.Step();
-        Assert.True(w.Host.RunUntil(() => CityDynamicLoad.Instance is { Settled: true }, 60 * 8));
+        Assert.True(w.Host.RunUntilPaced(() => CityDynamicLoad.Instance is { Settled: true }, 60 * 8));
         return (w, CityMap.Load()!);
     }
 

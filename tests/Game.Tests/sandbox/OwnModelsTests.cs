@@ -78,7 +78,7 @@ public class OwnModelsTests
         mgr.PlaceItem(new System.Numerics.Vector3(0, 0.5f, 12));
         var building = GameObject.FindObjectsOfType<SandboxBuilding>().Single();
         var vo = building.GetComponent<DynamicVoxelObj>()!;
-        Assert.True(w.Host.RunUntil(() => vo.cMesh != null, 300));
+        Assert.True(w.Host.RunUntilPaced(() => vo.cMesh != null, 300));
         Assert.Equal(house.Model.voxels.Length, vo.voxelData!.GetActiveVoxelCount());
     }
 

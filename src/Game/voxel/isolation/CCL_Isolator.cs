@@ -16,8 +16,7 @@ public sealed class CCL_Isolator : VoxelJob
     public JobHandle handle;
     public NativeArray<Voxel> voxelNative;
     public NativeArray<ushort> labelingNative;
-    private NativeArray<int> provisional;
-    private NativeList<int> parents;
+    private LabelScratch scratch;
     private NativeArray<int> pieceCount;
 
     public CCL_Isolator(IsolationOrigin originType, VoxelData data)
@@ -25,13 +24,12 @@ public sealed class CCL_Isolator : VoxelJob
         int cells = (int)data.length.Volume;
         voxelNative = new NativeArray<Voxel>(cells);
         labelingNative = new NativeArray<ushort>(cells);
-        provisional = new NativeArray<int>(cells);
-        parents = new NativeList<int>(64);
+        scratch = LabelScratch.Create();
         pieceCount = new NativeArray<int>(1);
         cclJob = new CCL_Job
         {
             length = data.length, inputVoxels = voxelNative, labeling = labelingNative, originType = originType,
-            provisional = provisional, parents = parents, pieceCount = pieceCount,
+            scratch = scratch, pieceCount = pieceCount,
         };
     }
 
@@ -62,8 +60,7 @@ public sealed class CCL_Isolator : VoxelJob
         handle.Complete();
         voxelNative.Dispose();
         labelingNative.Dispose();
-        provisional.Dispose();
-        parents.Dispose();
+        scratch.Dispose();
         pieceCount.Dispose();
     }
 }

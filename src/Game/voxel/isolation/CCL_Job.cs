@@ -16,9 +16,8 @@ public struct CCL_Job : IJob
     public NativeArray<Voxel> inputVoxels;
     public NativeArray<ushort> labeling;
     public IsolationOrigin originType;
-    /// <summary>Scratch of the linear labeller: a provisional label per cell and the merge table.</summary>
-    public NativeArray<int> provisional;
-    public NativeList<int> parents;
+    /// <summary>Working memory of the labeller (runs of solid cells and the merge table), reused by every run.</summary>
+    public LabelScratch scratch;
     /// <summary>Element 0: the number of pieces found by the last run.</summary>
     public NativeArray<int> pieceCount;
 
@@ -26,7 +25,7 @@ public struct CCL_Job : IJob
     {
         var (axis, high) = AnchorOf(originType);
         int pieces = ComponentLabeler.Label(MemoryMarshal.AsBytes(inputVoxels.AsReadOnlySpan()), length.x, length.y, length.z,
-            axis, high, labeling.AsSpan(), provisional.AsSpan(), ref parents);
+            axis, high, labeling.AsSpan(), scratch);
         if (pieceCount.IsCreated && pieceCount.Length > 0) pieceCount[0] = pieces;
     }
 

@@ -1,6 +1,9 @@
 using System;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Crumble.Engine;
+using Crumblecore.Jobs.Mesher;
 
 namespace Crumblecore.Jobs.Isolator;
 
@@ -12,7 +15,12 @@ namespace Crumblecore.Jobs.Isolator;
 /// solid neighbour behind it (x − 1, y − 1, z − 1) and, on a merge, keeps the smaller label. Under that sweep a
 /// piece ends up with the label its first cell (in index order) received, and that label is
 /// <c>first + number of labels handed out before it</c>. Union-find with the smallest provisional label kept
-/// as the root gives exactly that in two passes, without rewriting earlier cells on every merge.
+/// as the root gives exactly that without rewriting earlier cells on every merge.
+/// The work is done on runs of solid cells along x rather than on cells: a z-layer is read into solid bits
+/// with the mesher's grid read, each run takes its provisional label where the sweep would give it one (only
+/// its first cell can lack a neighbour behind it, the others have the run's own cell at x − 1) and joins the
+/// runs it touches in the row below (y − 1) and the row behind (z − 1). Empty space costs a bit per cell; per
+/// cell only the current and the previous z-layer are kept, and the label grid is written from the runs.
 /// Anchoring then turns every piece touching the anchor face into label 1.
 /// When the sweep would hand out more labels than 16 bits hold, the pieces are numbered consecutively in the
 /// order of their first cell instead, and pieces beyond the range share the last label (they are still cut
@@ -33,250 +41,289 @@ public static class ComponentLabeler
     /// <paramref name="anchorHigh"/> picks the face at length − 1 instead of 0. Returns the number of pieces.
     /// </summary>
     public static unsafe int Label(ReadOnlySpan<byte> voxelBytes, int lx, int ly, int lz, int anchorAxis, bool anchorHigh,
-        Span<ushort> labels, Span<int> provisional, ref NativeList<int> parents)
+        Span<ushort> labels, LabelScratch scratch)
     {
         if (lx <= 0 || ly <= 0 || lz <= 0) return 0;
         int cells = checked(lx * ly * lz);
-        if (voxelBytes.Length < cells * VoxelStride || labels.Length < cells || provisional.Length < cells)
+        if (voxelBytes.Length < (long)cells * VoxelStride || labels.Length < cells)
             throw new ArgumentException("labelling buffers are smaller than the grid");
+        if (!scratch.IsCreated) throw new ArgumentException("labelling scratch is not created", nameof(scratch));
 
         fixed (byte* vb = voxelBytes)
         fixed (ushort* lab = labels)
-        fixed (int* prov = provisional)
         {
-            byte* act = vb + ActiveOffset;
-            int count = FirstPass(act, lx, ly, lz, prov, ref parents); // provisional labels 1..count, 0 = empty
-            int* p = parents.GetUnsafePtr();
+            int count = FindRuns(vb, lx, ly, lz, scratch, out int runCount); // provisional labels 1..count
+            int* p = scratch.parents.GetUnsafePtr();
+            int* rl = scratch.runLabels.GetUnsafePtr();
+            int* rr = scratch.rowRuns.GetUnsafePtr();
+            int* rx = scratch.runs.GetUnsafePtr();
+            int rows = ly * lz;
 
-            // Roots are the smallest label of their set, so one ascending sweep flattens every chain.
-            int pieces = 0;
-            for (int k = 1; k <= count; k++)
-            {
-                int r = p[k];
-                if (r == k) pieces++;
-                else p[k] = p[r];
-            }
+            // Anchored pieces get their root marked -1; roots are otherwise the slots with p[k] == k.
+            if (anchorAxis != NoAnchor) MarkAnchored(rx, rl, rr, lx, ly, lz, anchorAxis, anchorHigh, p);
 
-            // From here p[k] holds the root; the root's own slot is then reused for its final 16-bit value,
-            // marked -1 by the anchor walk (roots keep p[k] == k until then).
-            if (anchorAxis != NoAnchor) MarkAnchored(prov, lx, ly, lz, anchorAxis, anchorHigh, p);
-
+            // Roots are the smallest label of their set and every parent is smaller than its child, so one
+            // ascending sweep settles every label: a root's slot takes its final 16-bit value (encoded as
+            // -value - 1, below any root index and below the anchor mark), every other slot its parent's.
             int first = anchorAxis == NoAnchor ? 1 : 2;
             bool exact = first + (count - 1) <= ushort.MaxValue;
-            int ordinal = 0;
-            p[0] = -1; // empty cells: value 0
+            int ordinal = 0, pieces = 0;
             for (int k = 1; k <= count; k++)
             {
                 int r = p[k];
-                if (r == k || r < 0)
+                if (r == k || r == -1)
                 {
+                    pieces++;
                     int value;
                     if (r < 0) value = 1;
                     else if (exact) value = first + k - 1;
                     else value = Math.Min(first + ordinal++, ushort.MaxValue);
-                    p[k] = -value - 1; // encoded so that it cannot be mistaken for a root index
+                    p[k] = -value - 1;
                 }
                 else p[k] = p[r];
             }
 
-            int i8 = 0;
-            for (; i8 + 8 <= cells; i8 += 8)
+            for (int r = 0; r < rows; r++)
             {
-                if (NoneActive8(vb + i8 * VoxelStride)) { *(ulong*)(lab + i8) = 0; *(ulong*)(lab + i8 + 4) = 0; continue; }
-                for (int i = i8; i < i8 + 8; i++) lab[i] = (ushort)(-p[prov[i]] - 1);
+                ushort* row = lab + (long)r * lx;
+                new Span<ushort>(row, lx).Clear();
+                int k = rr[r], end = rr[r + 1];
+                // Four cells at a time from a run's first cell, then four zeros from the cell past its end (the
+                // next run overwrites them where it starts sooner): one store each for the short runs of broken-up
+                // grids. Stores past the row land in the next row, cleared afterwards, but never past the grid.
+                if (r < rows - 1 && lx >= 8)
+                    for (; k < end; k++)
+                    {
+                        ushort value = (ushort)(-p[rl[k]] - 1);
+                        int s = rx[2 * k], e = rx[2 * k + 1];
+                        Unsafe.WriteUnaligned(row + s, value * 0x0001_0001_0001_0001UL);
+                        if (e - s > 4) new Span<ushort>(row + s + 4, e - s - 4).Fill(value);
+                        Unsafe.WriteUnaligned(row + e, 0UL);
+                    }
+                for (; k < end; k++)
+                {
+                    ushort value = (ushort)(-p[rl[k]] - 1);
+                    int s = rx[2 * k], e = rx[2 * k + 1];
+                    if (e - s <= 16) for (int x = s; x < e; x++) row[x] = value;
+                    else new Span<ushort>(row + s, e - s).Fill(value);
+                }
             }
-            for (int i = i8; i < cells; i++) lab[i] = (ushort)(-p[prov[i]] - 1);
             return pieces;
         }
     }
 
-    // The classic sweep's provisional labels, run by run: a row is read into solid bits first, then each run of
-    // solid cells (x-connected, so one label) takes its label at its first cell as the sweep would — from the
-    // cell below (y − 1) or behind (z − 1), or a new one — and joins the pieces below and behind along its
-    // length. Empty cells are cleared a row at a time. Same labels, same order of new labels as cell by cell.
-    private static unsafe int FirstPass(byte* act, int lx, int ly, int lz, int* prov, ref NativeList<int> parents)
+    // The runs of solid cells in index order with their provisional labels, and the merge table. Returns the
+    // number of provisional labels handed out; the sweep hands them out in the same order.
+    // Two z-layers are kept, the current one and the one behind it, as solid bits row by row (wpr words a row)
+    // and as provisional labels of their solid cells (other cells hold stale values and are never read: every
+    // read is gated by a solid bit). A row is done in three steps, each a walk over set bits: its runs (from
+    // the bits where a run starts and where one ends), their labels (a run takes the label of the cell below
+    // its first cell, else of the cell behind it, else a new one: only the first cell can lack a neighbour
+    // behind it), then one union per stretch where the row and the row below (or behind) are both solid: such
+    // a stretch lies in one run of each, and every pair of touching runs shares exactly one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static unsafe int FindRuns(byte* vb, int lx, int ly, int lz, in LabelScratch s, out int runCount)
     {
-        // The table is written through a pointer, so the list's length always covers the whole buffer.
-        parents.Clear();
-        parents.Length = Math.Max(64, parents.Capacity);
-        int sxy = lx * ly;
-        int count = 0;
-        int* p = parents.GetUnsafePtr();
-        int capacity = parents.Length;
-        int words = (lx + 63) >> 6;
-        ulong* bits = stackalloc ulong[words + 1];
+        int layerCells = lx * ly;
+        int rows = ly * lz;
+        int wpr = (lx + 63) >> 6;
+        int slotWords = ly * wpr + 1;
+        int flatWords = ((layerCells + 63) >> 6) + 1;
+        bool aligned = (lx & 63) == 0;
+        // Two bit slots, a zero row (the missing row below y = 0 and behind z = 0), the flat read of a layer.
+        ulong* buf = Room(s.layerBits, 2 * slotWords + wpr + (aligned ? 0 : flatWords));
+        ulong* zeroBits = buf + 2 * slotWords;
+        ulong* flat = zeroBits + wpr;
+        new Span<ulong>(zeroBits, wpr).Clear();
+        byte* colours = Room(s.layerColours, layerCells);
+        // Two label slots, a spare row read in place of the row below y = 0, and room for four-cell stores
+        // that run past the end of a run (into cells that are empty or written afterwards).
+        int* window = Room(s.window, 2 * layerCells + lx + 8);
+        int* spare = window + 2 * layerCells;
+        int* rowRuns = Room(s.rowRuns, rows + 1);
+        int layerRuns = ly * ((lx + 1) >> 1); // at most one run per two cells of a row
+        ulong lastMask = (lx & 63) == 0 ? ulong.MaxValue : (1UL << (lx & 63)) - 1;
+        int n = 0, count = 0;
         for (int z = 0; z < lz; z++)
         {
-            bool hasZ = z > 0;
+            int* rx = Room(s.runs, 2 * (n + layerRuns));
+            int* rl = Room(s.runLabels, n + layerRuns);
+            int* p = Room(s.parents, count + layerRuns + 2);
+            ulong* bitsCur = buf + (z & 1) * slotWords, bitsBack = buf + ((z + 1) & 1) * slotWords;
+            int* provCur = window + (z & 1) * layerCells, provBack = window + ((z + 1) & 1) * layerCells;
+            byte* src = vb + (long)VoxelStride * z * layerCells;
+            if (aligned) GreedyMesherJob.ExtractActiveBits(src, layerCells, bitsCur, colours);
+            else
+            {
+                GreedyMesherJob.ExtractActiveBits(src, layerCells, flat, colours);
+                for (int y = 0; y < ly; y++)
+                    for (int w = 0; w < wpr; w++)
+                    {
+                        int bo = y * lx + (w << 6), sh = bo & 63;
+                        ulong word = flat[bo >> 6] >> sh;
+                        if (sh != 0) word |= flat[(bo >> 6) + 1] << (64 - sh);
+                        bitsCur[y * wpr + w] = w == wpr - 1 ? word & lastMask : word;
+                    }
+            }
             for (int y = 0; y < ly; y++)
             {
-                bool hasY = y > 0;
-                int row = lx * (y + ly * z);
-                int* pr = prov + row;
-                if (!RowBits(act + row * VoxelStride, lx, bits, words))
+                ulong* row = bitsCur + y * wpr;
+                ulong* rowB = y > 0 ? row - wpr : zeroBits;
+                ulong* rowZ = z > 0 ? bitsBack + y * wpr : zeroBits;
+                int* pc = provCur + y * lx, pb = y > 0 ? pc - lx : spare, pz = provBack + y * lx;
+                int r = y + ly * z;
+                rowRuns[r] = n;
+
+                // A row like the one below it (walls, floors, window columns): the same runs, each with the label
+                // of the run below it (which is what the sweep gives a run whose first cell has a cell below), and
+                // nothing to join with the row below.
+                bool same = y > 0;
+                for (int w = 0; same && w < wpr; w++) same = row[w] == rowB[w];
+                if (same)
                 {
-                    new Span<int>(pr, lx).Clear();
-                    continue;
+                    int prev = rowRuns[r - 1], m = n - prev;
+                    if (m == 0) continue;
+                    new Span<int>(rx + 2 * prev, 2 * m).CopyTo(new Span<int>(rx + 2 * n, 2 * m));
+                    new Span<int>(rl + prev, m).CopyTo(new Span<int>(rl + n, m));
+                    for (int k = n; k < n + m; k++)
+                    {
+                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        if (e - x <= 4) Unsafe.WriteUnaligned(pc + x, Unsafe.ReadUnaligned<Vector128<int>>(pb + x));
+                        else new Span<int>(pb + x, e - x).CopyTo(new Span<int>(pc + x, e - x));
+                    }
+                    n += m;
                 }
-                new Span<int>(pr, lx).Clear();
-                int x = NextSet(bits, 0, lx);
-                while (x < lx)
+                else
                 {
-                    int e = NextClear(bits, x, lx);
-                    int i = row + x;
-                    int b = hasY ? prov[i - lx] : 0;
-                    int c = hasZ ? prov[i - sxy] : 0;
-                    int l;
-                    if (b != 0)
+                    // Runs: first cells and last cells, each walked in order.
+                    int first = n, ns = n, ne = n;
+                    ulong carry = 0;
+                    for (int w = 0; w < wpr; w++)
                     {
-                        l = b;
-                        if (c != 0 && c != b && prov[i - lx - sxy] == 0) Union(p, b, c);
+                        ulong word = row[w];
+                        if (word == 0) { carry = 0; continue; }
+                        ulong next = w + 1 < wpr ? row[w + 1] : 0;
+                        ulong starts = word & ~((word << 1) | carry);
+                        ulong lasts = word & ~((word >> 1) | (next << 63));
+                        carry = word >> 63;
+                        int b = w << 6;
+                        for (; starts != 0; starts &= starts - 1) rx[2 * ns++] = b + BitOperations.TrailingZeroCount(starts);
+                        for (; lasts != 0; lasts &= lasts - 1) rx[2 * ne++ + 1] = b + BitOperations.TrailingZeroCount(lasts) + 1;
                     }
-                    else if (c != 0) l = c;
-                    else
+                    n = ns;
+                    if (n == first) continue;
+
+                    // Labels, in the order the sweep hands them out.
+                    for (int k = first; k < n; k++)
                     {
-                        if (++count == capacity)
-                        {
-                            parents.Length = capacity * 2;
-                            capacity = parents.Length;
-                            p = parents.GetUnsafePtr();
-                        }
-                        p[count] = count;
-                        l = count;
+                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        // Without branches: whether the run has a cell below or behind its first one is a coin toss
+                        // on broken-up grids. Labels of cells that are not solid are masked off.
+                        int below = (int)((rowB[x >> 6] >> (x & 63)) & 1), behind = (int)((rowZ[x >> 6] >> (x & 63)) & 1);
+                        int lb = pb[x] & -below, lzb = pz[x] & -behind;
+                        int l = lb | (lzb & ((lb - 1) >> 31)); // lb when there is one, else lzb
+                        p[count + 1] = count + 1; // the slot a new label takes; rewritten when it is handed out
+                        int fresh = (int)((uint)(l - 1) >> 31);
+                        count += fresh;
+                        l |= count & -fresh;
+                        Unsafe.WriteUnaligned(pc + x, Vector128.Create(l));
+                        if (e - x > 4) new Span<int>(pc + x + 4, e - x - 4).Fill(l);
+                        rl[k] = l;
                     }
-                    prov[i] = l;
-                    int end = row + e;
-                    if (hasY && hasZ)
+                }
+
+                // Unions: one per stretch solid in both rows, at its first cell.
+                ulong carryB = 0, carryZ = 0;
+                for (int w = 0; w < wpr; w++)
+                {
+                    ulong word = row[w];
+                    ulong ob = same ? 0 : word & rowB[w], oz = word & rowZ[w];
+                    ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ);
+                    carryB = ob >> 63;
+                    carryZ = oz >> 63;
+                    int b = w << 6;
+                    for (; mb != 0; mb &= mb - 1)
                     {
-                        for (i++; i < end; i++)
-                        {
-                            prov[i] = l;
-                            int bb = prov[i - lx], cc = prov[i - sxy];
-                            // Two back neighbours that share a solid diagonal cell were joined through it already.
-                            if (bb != 0 && bb != l && prov[i - 1 - lx] == 0) Union(p, l, bb);
-                            if (cc != 0 && cc != l && prov[i - 1 - sxy] == 0) Union(p, l, cc);
-                        }
+                        int c = b + BitOperations.TrailingZeroCount(mb);
+                        if (pc[c] != pb[c]) Union(p, pc[c], pb[c]);
                     }
-                    else if (hasY || hasZ)
+                    for (; mz != 0; mz &= mz - 1)
                     {
-                        int back = hasY ? lx : sxy;
-                        for (i++; i < end; i++)
-                        {
-                            prov[i] = l;
-                            int bb = prov[i - back];
-                            if (bb != 0 && bb != l && prov[i - 1 - back] == 0) Union(p, l, bb);
-                        }
+                        int c = b + BitOperations.TrailingZeroCount(mz);
+                        if (pc[c] != pz[c]) Union(p, pc[c], pz[c]);
                     }
-                    else for (i++; i < end; i++) prov[i] = l;
-                    x = e < lx ? NextSet(bits, e, lx) : lx;
                 }
             }
         }
-        parents.Length = count + 1;
+        rowRuns[rows] = n;
+        runCount = n;
         return count;
     }
 
-    // Bit x of bits = cell x of the row is solid; false when the row is empty.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe bool RowBits(byte* act, int lx, ulong* bits, int words)
+    // Room for at least n elements (the list's contents are written through the pointer, its length is unused).
+    private static unsafe T* Room<T>(NativeList<T> list, int n) where T : unmanaged
     {
-        ulong any = 0;
-        int x = 0;
-        for (int w = 0; w < words; w++)
-        {
-            ulong word = 0;
-            int end = Math.Min(lx, x + 64);
-            for (int k = 0; x < end; x++, k++)
-            {
-                // Hollow insides and air are long empty runs: eight cells at a time.
-                if ((k & 7) == 0 && x + 8 <= end && NoneActive8(act - ActiveOffset + x * VoxelStride)) { x += 7; k += 7; continue; }
-                word |= (ulong)((uint)-act[x * VoxelStride] >> 31) << k;
-            }
-            bits[w] = word;
-            any |= word;
-        }
-        return any != 0;
+        if (list.Capacity < n) list.EnsureCapacity(n);
+        return list.GetUnsafePtr();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int NextSet(ulong* bits, int from, int lx)
-    {
-        int w = from >> 6;
-        ulong word = bits[w] & (ulong.MaxValue << (from & 63));
-        while (word == 0)
-        {
-            if (++w << 6 >= lx) return lx;
-            word = bits[w];
-        }
-        return Math.Min(lx, (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int NextClear(ulong* bits, int from, int lx)
-    {
-        int w = from >> 6;
-        ulong word = ~bits[w] & (ulong.MaxValue << (from & 63));
-        while (word == 0)
-        {
-            if (++w << 6 >= lx) return lx;
-            word = ~bits[w];
-        }
-        return Math.Min(lx, (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word));
-    }
-
-    // The active bytes of eight packed voxels sit at offsets 1, 4, 7 | 10, 13 | 16, 19, 22 of 24 bytes.
-    private const ulong Mask0 = 0xFF00_00FF_0000_FF00UL, Mask1 = 0x0000_FF00_00FF_0000UL, Mask2 = 0x00FF_0000_FF00_00FFUL;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe bool NoneActive8(byte* voxels)
-    {
-        ulong* w = (ulong*)voxels;
-        return ((System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(w) & Mask0)
-              | (System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(w + 1) & Mask1)
-              | (System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>(w + 2) & Mask2)) == 0;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe int Find(int* p, int k)
-    {
-        while (true)
-        {
-            int q = p[k];
-            if (q == k) return k;
-            int g = p[q];
-            p[k] = g; // path halving
-            k = g;
-            if (q == g) return g;
-        }
-    }
-
+    // Rem's union with splicing: both paths are walked together, the one with the larger parent hooked under the
+    // smaller as it goes, so the sets merge with the smaller root on top (every parent stays below its child) and
+    // a pair that already shares a parent stops at the first step.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Union(int* p, int a, int b)
     {
-        a = Find(p, a);
-        b = Find(p, b);
-        if (a < b) p[b] = a;
-        else if (b < a) p[a] = b;
-    }
-
-    private static unsafe void MarkAnchored(int* prov, int lx, int ly, int lz, int axis, bool high, int* p)
-    {
-        int fixedCoord = high ? (axis == 0 ? lx : axis == 1 ? ly : lz) - 1 : 0;
-        int n1 = axis == 0 ? ly : lx;           // first free axis: y for x faces, x otherwise
-        int n2 = axis == 2 ? ly : lz;           // second free axis: z for x and y faces, y for z faces
-        for (int u = 0; u < n1; u++)
+        while (true)
         {
-            for (int v = 0; v < n2; v++)
+            int pa = p[a], pb = p[b];
+            if (pa == pb) return;
+            if (pa < pb)
             {
-                int x, y, z;
-                if (axis == 0) { x = fixedCoord; y = u; z = v; }
-                else if (axis == 1) { x = u; y = fixedCoord; z = v; }
-                else { x = u; y = v; z = fixedCoord; }
-                int l = prov[x + lx * (y + ly * z)];
-                if (l == 0) continue;
-                int r = p[l];
-                if (r >= 0) p[r] = -1;
+                p[b] = pa;
+                if (b == pb) return;
+                b = pb;
+            }
+            else
+            {
+                p[a] = pb;
+                if (a == pa) return;
+                a = pa;
             }
         }
+    }
+
+    // Marks the root of every piece with a solid cell on the anchor face.
+    private static unsafe void MarkAnchored(int* rx, int* rl, int* rr, int lx, int ly, int lz, int axis, bool high, int* p)
+    {
+        int rows = ly * lz;
+        if (axis == 0)
+        {
+            // A row touches the face x = 0 through its first run, the face x = lx − 1 through its last.
+            for (int r = 0; r < rows; r++)
+            {
+                int k0 = rr[r], k1 = rr[r + 1];
+                if (k0 == k1) continue;
+                if (high ? rx[2 * (k1 - 1) + 1] == lx : rx[2 * k0] == 0) Mark(p, rl[high ? k1 - 1 : k0]);
+            }
+            return;
+        }
+        int f = high ? (axis == 1 ? ly : lz) - 1 : 0;
+        // y faces: row f of every layer; z faces: every row of layer f. All their runs lie on the face.
+        int count = axis == 1 ? lz : ly, step = axis == 1 ? ly : 1, r0 = axis == 1 ? f : ly * f;
+        for (int i = 0, r = r0; i < count; i++, r += step)
+            for (int k = rr[r], end = rr[r + 1]; k < end; k++) Mark(p, rl[k]);
+    }
+
+    private static unsafe void Mark(int* p, int label)
+    {
+        int k = label;
+        while (true)
+        {
+            int q = p[k];
+            if (q == k || q < 0) break;
+            k = q;
+        }
+        p[k] = -1;
+        if (label != k) p[label] = k; // later face cells of the piece get there in one step
     }
 }

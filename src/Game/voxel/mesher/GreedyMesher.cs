@@ -21,16 +21,22 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     public MeshUpdateFlags noUpdateFlags;
     /// <summary>
     /// Whether big re-meshes (<see cref="ParallelSweep.Suits"/>: a grid of 32³ cells or more whose last re-mesh
-    /// made 16,384 quads or more) sweep their three axes on three job lanes at once. Off: every re-mesh is one
-    /// job on one lane. The mesh is the same either way.
+    /// made 16,384 quads or more, or 4,096 where there are three job lanes or more) sweep their three axes on
+    /// three job lanes at once. Off: every re-mesh is one job on one lane. The mesh is the same either way.
     /// </summary>
     public bool sweepAxesApart = true;
     /// <summary>
-    /// Whether a one-job re-mesh reads the grid into the job's scratch in <see cref="MesherBase.Prepare"/> (solid
-    /// bits and colour bytes, streaming stores) instead of copying the voxels for the job to read (off: the copy,
-    /// as on machines without AVX2). The mesh is the same either way.
+    /// Whether a re-mesh reads the grid into the job's scratch in <see cref="MesherBase.Prepare"/> (solid bits and
+    /// colour bytes, streaming stores) instead of copying the voxels for the job (or the lead job of a parallel
+    /// sweep) to read (off: the copy, as on machines without AVX2). The mesh is the same either way.
     /// </summary>
     public bool readGridInPrepare = true;
+    /// <summary>
+    /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
+    /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
+    /// any machine. Ignored without <see cref="sweepAxesApart"/>.
+    /// </summary>
+    internal bool alwaysApart;
     private NativeArray<ulong> scratch;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
@@ -76,19 +82,27 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         DropBlock();
         greedyJob.inputSize = data.length;
         block = new WritableMeshData();
-        parallelRun = sweepAxesApart && ParallelSweep.Suits(data.length, greedyJob.expectQuads);
+        parallelRun = sweepAxesApart && (alwaysApart ? ParallelSweep.Fits(data.length) : ParallelSweep.Suits(data.length, greedyJob.expectQuads));
         if (parallelRun)
         {
-            // The job's snapshot of the grid, copied with streaming stores: the lead job reads it next, so this
-            // thread's cache need not hold it.
-            StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
             if (parallel == null || parallelSize != data.length)
             {
                 parallel?.Dispose();
                 parallel = new ParallelSweep(greedyJob, lane);
                 parallelSize = data.length;
             }
-            parallel.Start(data.length, data.palette, block);
+            // The axes' snapshot of the grid: read here into the shared scratch (as for one job), or copied with
+            // streaming stores for a lead job to read.
+            if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming)
+            {
+                bool one = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out byte colour);
+                parallel.Start(data.length, data.palette, block, greedyJob.expectQuads, gridFlat: true, one, colour);
+            }
+            else
+            {
+                StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
+                parallel.Start(data.length, data.palette, block, greedyJob.expectQuads);
+            }
             return;
         }
         // One job: its snapshot of the grid is the solid bits and colour bytes, read here into the job's scratch

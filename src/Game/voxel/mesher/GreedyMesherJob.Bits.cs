@@ -49,7 +49,7 @@ public unsafe partial struct GreedyMesherJob
             int planeMax = Math.Max(lz * words.y, Math.Max(lx * words.z, ly * words.x));
             // pos, neg and an all-empty layer.
             planeWords = 3 * planeMax;
-            tempWords = flatWords + rowsZWords + 64 + planeWords;
+            tempWords = flatWords + rowsZWords + 64 + planeWords + rowsZWords;
             planeOffset = at; at += planeWords;
             blockOffset = at; at += 64;
             // One colour byte per cell: the merge reads colours at face cells only, and a third of the
@@ -279,6 +279,7 @@ public unsafe partial struct GreedyMesherJob
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BuildRowsX(ulong* flat, ulong* rows, int lx, int rowCount, int W)
     {
+        if (W == 1) { BuildRowsNarrow(flat, rows, lx, rowCount); return; }
         for (int r = 0; r < rowCount; r++)
         {
             long start = (long)r * lx;
@@ -294,6 +295,23 @@ public unsafe partial struct GreedyMesherJob
                 if (n < 64) val &= (1UL << n) - 1;
                 dst[w] = val;
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="BuildRowsX"/> for rows of one word (at most 64 cells): each row is two loads and a funnel shift,
+    /// with no per-word bounds (the stream has a cleared word past its last).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BuildRowsNarrow(ulong* flat, ulong* rows, int lx, int rowCount)
+    {
+        ulong keep = lx == 64 ? ulong.MaxValue : (1UL << lx) - 1;
+        nuint at = 0;
+        for (int r = 0; r < rowCount; r++, at += (nuint)lx)
+        {
+            ulong* p = flat + (at >> 6);
+            int sh = (int)(at & 63);
+            rows[r] = ((p[0] >> sh) | ((p[1] << 1) << (63 - sh))) & keep;
         }
     }
 

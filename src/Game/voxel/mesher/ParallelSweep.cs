@@ -8,8 +8,9 @@ namespace Crumblecore.Jobs.Mesher;
 
 /// <summary>
 /// A <see cref="GreedyMesher"/> re-mesh of a big grid with its three axes swept at once on three job lanes.
-/// The first job reads the grid copy into the bit rows and colour bytes, starts the x and y sweeps on the next
-/// two lanes and sweeps z itself. Each axis only records its quads (<see cref="QuadRecorder"/>); the last one to finish knows every axis'
+/// When <see cref="GreedyMesher.Prepare"/> has read the grid into the shared bit stream and colours, the three
+/// axis sweeps start at once, each cutting its own rows. Otherwise a first job reads the grid copy into the bit
+/// rows and colour bytes, starts the x and y sweeps on the next two lanes and sweeps z itself. Each axis only records its quads (<see cref="QuadRecorder"/>); the last one to finish knows every axis'
 /// count, declares the mesh block for exactly that many quads and writes the streams in up to three ranges
 /// at once (itself and two lanes). The mesh is the one the single sweep writes, bit for bit: the same quads in
 /// the same order, and min/max bounds do not depend on the order they are taken in. No job ever waits for
@@ -29,17 +30,23 @@ public sealed class ParallelSweep : IDisposable
 
     // Below this many quads a range is not worth a lane of its own.
     private const int MinQuadsPerRange = 1024;
+    // Ranges written at once at most (one per lane, from the mesher's lane on).
+    private const int MaxRanges = 6;
 
     private readonly GreedyMesherJob[] axes = new GreedyMesherJob[3];
     private readonly NativeList<ulong>[] records = new NativeList<ulong>[3];
     private readonly NativeArray<int>[] counts = new NativeArray<int>[3];
-    private readonly NativeArray<ulong>[] temps = new NativeArray<ulong>[2];
+    private readonly NativeArray<ulong>[] temps = new NativeArray<ulong>[3];
     private readonly JobHandle[] axisHandles = new JobHandle[2];
     private JobHandle leadHandle;
     private NativeArray<Voxel> voxels;
     private NativeArray<ulong> scratch;
-    private readonly JobHandle[] rangeHandles = new JobHandle[2];
-    private readonly Vector3[] low = new Vector3[3], high = new Vector3[3];
+    private readonly JobHandle[] rangeHandles = new JobHandle[MaxRanges - 1];
+    private readonly Vector3[] low = new Vector3[MaxRanges], high = new Vector3[MaxRanges];
+    // The x sweep's smallest and largest corner when it writes its quads into the block itself.
+    private NativeArray<Vector3> xCorners;
+    // Set while the x sweep writes its quads straight into the block (the ranges then hold only y's and z's).
+    private bool xInline;
     private readonly int lane;
     private NativeArray<Vector3> boundsValues;
     private WritableMeshData? block;
@@ -47,10 +54,20 @@ public sealed class ParallelSweep : IDisposable
     private readonly int[] axisCount = new int[3];
     private volatile bool finished;
 
+    /// <summary>
+    /// Re-meshes of a few thousand quads (a building-sized object) are swept apart only where there is a lane
+    /// for each axis; on fewer lanes two axes share one and the hand-offs cost what the split saves.
+    /// </summary>
+    public const int MinQuadsSmall = 4096;
+    public const int MinLanesSmall = 3;
+
     /// <summary>Whether a re-mesh of a grid of this size, expected to make <paramref name="expectQuads"/> quads, is swept apart.</summary>
     public static bool Suits(Int3 size, int expectQuads) =>
-        JobLanes.Count >= 2 && expectQuads >= MinQuads && (long)size.x * size.y * size.z >= MinCells
-        && size.x <= QuadRecorder.MaxAxis && size.y <= QuadRecorder.MaxAxis && size.z <= QuadRecorder.MaxAxis;
+        Fits(size) && (long)size.x * size.y * size.z >= MinCells
+        && ((JobLanes.Count >= 2 && expectQuads >= MinQuads) || (JobLanes.Count >= MinLanesSmall && expectQuads >= MinQuadsSmall));
+
+    /// <summary>Whether the quads of a grid this size can be recorded (under 65,536 cells on every axis).</summary>
+    public static bool Fits(Int3 size) => size.x <= QuadRecorder.MaxAxis && size.y <= QuadRecorder.MaxAxis && size.z <= QuadRecorder.MaxAxis;
 
     /// <param name="template">The mesher's job (grid size, scale, scratch, bounds array).</param>
     public ParallelSweep(in GreedyMesherJob template, int lane)
@@ -64,35 +81,65 @@ public sealed class ParallelSweep : IDisposable
         {
             records[d] = new NativeList<ulong>(2048);
             counts[d] = new NativeArray<int>(1);
-            // The z sweep works in the scratch's own temps; the other two get their own.
-            if (d < 2) temps[d] = new NativeArray<ulong>(tempWords);
+            // Every axis works in temps of its own: the scratch holds only what they share (the grid's bits and
+            // colours, and each axis' rows and colour steps in areas of their own).
+            temps[d] = new NativeArray<ulong>(tempWords);
             var job = template;
             job.output = null;
             job.records = records[d];
             job.recordCount = counts[d];
-            job.temps = d < 2 ? temps[d] : default;
+            job.temps = temps[d];
             job.gridRead = true;
             job.gridFlat = false;
             job.startD = d;
             job.endD = d + 1;
             axes[d] = job;
         }
+        xCorners = new NativeArray<Vector3>(2);
     }
 
-    /// <summary>Starts the run into <paramref name="output"/> from the mesher's copy of the grid.</summary>
-    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output)
+    /// <summary>
+    /// Starts the run into <paramref name="output"/>: from the mesher's copy of the grid, or with
+    /// <paramref name="gridFlat"/> from the grid already read into the scratch's bit stream and colours
+    /// (<see cref="GreedyMesherJob.ReadGridStreaming"/>, which gave <paramref name="oneColour"/> and
+    /// <paramref name="colour"/>). A read grid needs no lead job: the three axes start at once, each cutting its
+    /// own rows, and the x sweep, whose quads come first in the mesh, writes them into the block as it goes
+    /// (with room for <paramref name="expectQuads"/> to start with); only y's and z's are recorded and written
+    /// once every count is known.
+    /// </summary>
+    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads, bool gridFlat = false, bool oneColour = false, byte colour = 0)
     {
         block = output;
         finished = false;
         pendingAxes = 3;
         axisHandles[0] = axisHandles[1] = default;
-        rangeHandles[0] = rangeHandles[1] = default;
+        Array.Clear(rangeHandles);
+        xInline = gridFlat;
+        ref var x = ref axes[0];
+        x.output = xInline ? output : null;
+        x.leaveOpen = xInline;
+        x.records = xInline ? default : records[0];
+        x.boundsValues = xInline ? xCorners : boundsValues;
+        x.expectQuads = expectQuads;
         for (int d = 0; d < 3; d++)
         {
             axes[d].inputSize = size;
             axes[d].inputPalette = palette;
+            axes[d].gridRead = !gridFlat;
+            axes[d].gridFlat = gridFlat;
+            axes[d].oneColour = oneColour;
+            axes[d].gridColour = colour;
         }
-        leadHandle = new LeadJob { owner = this }.ScheduleOnLane(lane);
+        if (!gridFlat)
+        {
+            leadHandle = new LeadJob { owner = this }.ScheduleOnLane(lane);
+            return;
+        }
+        // Published before any axis can finish and read them (the last axis to finish schedules the ranges).
+        leadHandle = default;
+        axisHandles[0] = new AxisJob { owner = this, d = 0 }.ScheduleOnLane(lane + 1);
+        axisHandles[1] = new AxisJob { owner = this, d = 1 }.ScheduleOnLane(lane + 2);
+        leadHandle = new AxisJob { owner = this, d = 2 }.ScheduleOnLane(lane);
     }
 
     /// <summary>Whether the run ended with a whole mesh in its block (false after a failed job).</summary>
@@ -100,17 +147,22 @@ public sealed class ParallelSweep : IDisposable
 
     // Every handle is published by the job that schedules it before that job returns: once the lead job is
     // done the axis handles are set, once those are done the range handles are.
-    public bool IsCompleted =>
-        leadHandle.IsCompleted && axisHandles[0].IsCompleted && axisHandles[1].IsCompleted
-        && rangeHandles[0].IsCompleted && rangeHandles[1].IsCompleted;
+    public bool IsCompleted
+    {
+        get
+        {
+            if (!leadHandle.IsCompleted || !axisHandles[0].IsCompleted || !axisHandles[1].IsCompleted) return false;
+            foreach (var h in rangeHandles) if (!h.IsCompleted) return false;
+            return true;
+        }
+    }
 
     public void Complete()
     {
         leadHandle.Complete();
         axisHandles[0].Complete();
         axisHandles[1].Complete();
-        rangeHandles[0].Complete();
-        rangeHandles[1].Complete();
+        foreach (var h in rangeHandles) h.Complete();
     }
 
     private struct LeadJob : IJob
@@ -150,23 +202,36 @@ public sealed class ParallelSweep : IDisposable
     {
         for (int d = 0; d < 3; d++) axisCount[d] = counts[d][0];
         total = axisCount[0] + axisCount[1] + axisCount[2];
+        // With the x sweep's quads already in (declared for just them), the block keeps them as it grows.
         var data = block!;
         data.ResizeVertexBuffer(total * 4);
         data.ResizeIndexBuffer(total * 6, MeshBuffers.FormatFor(total * 4));
         data.SetSubMesh(0, total * 6);
-        if (total == 0) { finished = true; return; }
-        int parts = Math.Clamp(total / MinQuadsPerRange, 1, Math.Min(3, JobLanes.Count));
+        int first = xInline ? axisCount[0] : 0;
+        if (total == first)
+        {
+            if (total > 0) MeshBuffers.WriteBounds(boundsValues, xCorners[0], xCorners[1]);
+            finished = true;
+            return;
+        }
+        int parts = Math.Clamp((total - first) / MinQuadsPerRange, 1, Math.Min(MaxRanges, JobLanes.Count));
         pendingRanges = parts;
-        // The other two axes' lanes have just gone idle (z runs on the mesher's lane, x and y on the next two).
+        // The axes' lanes have all gone idle (z ran on the mesher's lane, x and y on the next two); the lanes
+        // past them are spare. Range p is always written on lane + p, so from one re-mesh to the next each part
+        // of the streams is written by the same core (whose cache may still hold it); this job writes its own
+        // lane's range.
         int own = (last + 1) % 3;
-        for (int part = 1; part < parts; part++)
-            rangeHandles[part - 1] = new RangeJob { owner = this, part = part, parts = parts }.ScheduleOnLane(lane + (own + part) % 3);
-        WriteRange(0, parts);
+        int mine = own < parts ? own : parts - 1;
+        for (int part = 0, slot = 0; part < parts; part++)
+            if (part != mine) rangeHandles[slot++] = new RangeJob { owner = this, part = part, parts = parts }.ScheduleOnLane(lane + part);
+        WriteRange(mine, parts);
     }
 
     private unsafe void WriteRange(int part, int parts)
     {
-        int from = (int)((long)total * part / parts), to = (int)((long)total * (part + 1) / parts);
+        // Quads [first, total) are written from the records.
+        int first = xInline ? axisCount[0] : 0;
+        int from = first + (int)((long)(total - first) * part / parts), to = first + (int)((long)(total - first) * (part + 1) / parts);
         var emit = new QuadEmitter(block!, from, to, axes[0].inputPalette, axes[0].inputTargetSize);
         try
         {
@@ -197,6 +262,11 @@ public sealed class ParallelSweep : IDisposable
             min = Vector3.Min(min, low[r]);
             max = Vector3.Max(max, high[r]);
         }
+        if (first > 0)
+        {
+            min = Vector3.Min(min, xCorners[0]);
+            max = Vector3.Max(max, xCorners[1]);
+        }
         MeshBuffers.WriteBounds(boundsValues, min, max);
         finished = true;
     }
@@ -209,7 +279,7 @@ public sealed class ParallelSweep : IDisposable
             records[d].Dispose();
             counts[d].Dispose();
         }
-        temps[0].Dispose();
-        temps[1].Dispose();
+        for (int d = 0; d < 3; d++) temps[d].Dispose();
+        xCorners.Dispose();
     }
 }

@@ -221,6 +221,21 @@ internal unsafe struct QuadEmitter : IQuadSink
     }
 
     /// <summary>
+    /// Leaves the mesh block declared for just the quads written, for other writers to add theirs after them:
+    /// their number goes to <paramref name="count"/>[0], the smallest and largest corner to
+    /// <paramref name="corners"/>[0] and [1].
+    /// </summary>
+    public void LeaveOpen(NativeArray<int> count, NativeArray<Vector3> corners)
+    {
+        Unpin();
+        mesh!.ResizeVertexBuffer(vertCount);
+        mesh.ResizeIndexBuffer(indexCount, IndexFormat.UInt32);
+        count[0] = vertCount / 4;
+        corners[0] = low.AsVector3();
+        corners[1] = high.AsVector3();
+    }
+
+    /// <summary>
     /// Trims the mesh block to what was written (one sub-mesh over all indices, the index format for the
     /// vertex count) and writes the bounds (centre, size) into <paramref name="boundsValues"/> when there is a quad.
     /// </summary>

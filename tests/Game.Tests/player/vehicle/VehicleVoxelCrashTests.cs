@@ -49,7 +49,7 @@ public class VehicleVoxelCrashTests
         var wall = Wall();
         var car = Car();
         var wallCollider = wall.targetFilter!.GetComponent<MeshCollider>()!;
-        Assert.True(w.Host.RunUntil(() => wall.cMesh != null && wallCollider.sharedMesh != null && DestructionFixture.Idle(wall), 600));
+        Assert.True(w.Host.RunUntilPaced(() => wall.cMesh != null && wallCollider.sharedMesh != null && DestructionFixture.Idle(wall), 600));
         w.Host.RunSeconds(0.5f);
         int whole = wall.voxelData!.GetActiveVoxelCount();
         // The bumper half a unit from the wall: the speed given is the speed of the hit.
@@ -58,7 +58,7 @@ public class VehicleVoxelCrashTests
         Physics.SyncTransforms();
         car.carRigidbody!.velocity = new Vector3(0, 0, speed);
         w.Host.RunSeconds(1f);
-        Assert.True(w.Host.RunUntil(() => DestructionFixture.Idle(wall), 300));
+        Assert.True(w.Host.RunUntilPaced(() => DestructionFixture.Idle(wall), 300));
         int lost = whole - (wall.voxelData?.GetActiveVoxelCount() ?? 0);
         output.WriteLine($"{speed} m/s: {lost} of {whole} voxels gone, car at {car.transform.position}");
         return lost;

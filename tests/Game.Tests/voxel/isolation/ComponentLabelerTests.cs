@@ -13,10 +13,9 @@ public class ComponentLabelerTests
         var bytes = new byte[solid.Length * 3];
         for (int i = 0; i < solid.Length; i++) bytes[i * 3 + 1] = solid[i] ? (byte)1 : (byte)0;
         var labels = new ushort[solid.Length];
-        var prov = new int[solid.Length];
-        var parents = new NativeList<int>(4);
-        try { pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, labels, prov, ref parents); }
-        finally { parents.Dispose(); }
+        var scratch = LabelScratch.Create();
+        try { pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, labels, scratch); }
+        finally { scratch.Dispose(); }
         return labels;
     }
 
@@ -32,7 +31,7 @@ public class ComponentLabelerTests
     {
         int seed = 1;
         // Rows past 64 and 128 cells: runs of solid cells cross the words a row is read into.
-        foreach (var (lx, ly, lz) in new[] { (1, 1, 1), (7, 1, 1), (1, 9, 1), (1, 1, 8), (5, 6, 7), (12, 10, 9), (16, 16, 16), (31, 3, 17), (40, 9, 6), (64, 3, 3), (70, 4, 3), (131, 3, 2) })
+        foreach (var (lx, ly, lz) in new[] { (1, 1, 1), (7, 1, 1), (1, 9, 1), (1, 1, 8), (5, 6, 7), (12, 10, 9), (16, 16, 16), (31, 3, 17), (40, 9, 6), (64, 3, 3), (70, 4, 3), (128, 5, 4), (131, 3, 2), (192, 3, 3) })
             foreach (var d in new[] { 0.03, 0.15, 0.3, 0.5, 0.7, 0.95 })
                 yield return new object[] { seed++, lx, ly, lz, d };
     }
@@ -48,6 +47,64 @@ public class ComponentLabelerTests
                 var expected = ReferenceLabelling.Run(g, lx, ly, lz, axis, high);
                 var actual = Fast(g, lx, ly, lz, axis, high, out _);
                 Assert.Equal(expected, actual);
+            }
+    }
+
+    // Hollow grids: long runs and long empty stretches, pieces inside pieces, rows exactly one or two words long.
+    private static bool[] HollowGrid(string shape, int lx, int ly, int lz)
+    {
+        var g = new bool[lx * ly * lz];
+        for (int z = 0; z < lz; z++)
+            for (int y = 0; y < ly; y++)
+                for (int x = 0; x < lx; x++)
+                {
+                    bool Shell(int o, int t) =>
+                        x >= o && y >= o && z >= o && x < lx - o && y < ly - o && z < lz - o &&
+                        (x < o + t || y < o + t || z < o + t || x >= lx - o - t || y >= ly - o - t || z >= lz - o - t);
+                    bool Window(int o) =>
+                        y > o + 1 && y < ly - o - 2 && y % 4 >= 2 && ((x > o + 1 && x < lx - o - 2 && x % 4 >= 2) || (z > o + 1 && z < lz - o - 2 && z % 4 >= 2));
+                    g[x + lx * (y + ly * z)] = shape switch
+                    {
+                        // A box two cells thick with windows, cut through at mid-height: the bench's building, small.
+                        "building" => Shell(1, 2) && !Window(1) && y != ly / 2 && y != ly / 2 + 1,
+                        // A shell holding a smaller shell that floats inside it, and a cube inside that.
+                        "nested" => Shell(0, 1) || Shell(3, 1) || (Shell(6, 6) && lx > 14 && ly > 14 && lz > 14),
+                        // Floors split in two halves, joined by pillars; the pillars of the second storey are missing
+                        // under the left half, so the left half above it hangs free.
+                        "storeys" => x != lx / 2 && (y % 5 == 0 || (x % 6 == 0 && z % 6 == 0 && !(y / 5 == 1 && x < lx / 2))),
+                        // A shell standing on two strips of its bottom (it touches the y = 0 face apart), its roof cut off.
+                        "open" => Shell(0, 1) && !(y == 0 && x >= 3 && x < lx - 3) && y != ly - 3,
+                        _ => throw new ArgumentException(shape),
+                    };
+                }
+        return g;
+    }
+
+    [Theory]
+    [InlineData("building", 40, 40, 40)]
+    [InlineData("building", 64, 23, 17)]
+    [InlineData("building", 128, 12, 9)]
+    [InlineData("building", 70, 33, 20)]
+    [InlineData("nested", 20, 20, 20)]
+    [InlineData("nested", 128, 18, 16)]
+    [InlineData("nested", 9, 12, 30)]
+    [InlineData("storeys", 37, 26, 19)]
+    [InlineData("storeys", 192, 11, 7)]
+    [InlineData("open", 30, 14, 22)]
+    [InlineData("open", 65, 9, 9)]
+    public void MatchesTheOneSweepLabellingOnHollowGrids_ForEveryAnchor(string shape, int lx, int ly, int lz)
+    {
+        var g = HollowGrid(shape, lx, ly, lz);
+        // Without an anchor every piece has a label of its own; anchoring only renames some of them to 1.
+        int expectedPieces = new HashSet<ushort>(ReferenceLabelling.Run(g, lx, ly, lz, -1, false)).Count - (g.Length > 0 && Array.IndexOf(g, false) >= 0 ? 1 : 0);
+        Assert.True(expectedPieces >= 2, "every shape falls apart into pieces");
+        for (int axis = -1; axis < 3; axis++)
+            foreach (var high in axis < 0 ? new[] { false } : new[] { false, true })
+            {
+                var expected = ReferenceLabelling.Run(g, lx, ly, lz, axis, high);
+                var actual = Fast(g, lx, ly, lz, axis, high, out int pieces);
+                Assert.Equal(expected, actual);
+                Assert.Equal(expectedPieces, pieces);
             }
     }
 

@@ -93,19 +93,23 @@ public class StreamedMeshTests
         using var data = new VoxelData(cells, palette, size);
         var listsThenCopy = ListsThenCopy(data, scale);
         var reference = ReferenceGreedySweep.Run(cells, palette, size, scale);
-        // Axes swept apart (where the grid is big enough and there are lanes) and in one job; threaded and at
-        // once; the first run (recorded, then written at its exact size) and later ones (written with the last
-        // run's room).
-        foreach (bool apart in new[] { true, false })
+        // Axes swept apart where the mesher would (the grid is big enough and there are lanes), always (on any
+        // machine, however few lanes; with the grid read in Prepare or copied for a lead job) and never;
+        // threaded and at once; the first run (recorded, then written at its exact size) and later ones
+        // (written with the last run's room).
+        foreach (var (apart, always, readInPrepare) in new[] { (true, false, true), (true, true, true), (true, true, false), (false, false, true) })
         {
-            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart };
+            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare };
             foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
             {
-                string what = $"{kind} {size} {how}{(apart ? " apart" : "")}";
+                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}";
                 AssertIdentical(listsThenCopy, mesh, what);
                 if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, what);
                 else Assert.Empty(reference.Vertices);
+                int vertexCount = mesh.vertexCount, indexCount = vertexCount / 4 * 6;
                 mesh.Destroy();
+                // The next run gets these arrays back from the pool: it must write every element again.
+                PoolPoison.Around(vertexCount, indexCount);
             }
         }
         listsThenCopy.Destroy();

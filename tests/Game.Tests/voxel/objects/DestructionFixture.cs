@@ -78,19 +78,14 @@ internal static class DestructionFixture
         vo.targetFilter!.transform.TransformPoint(new Vector3(x, y, z) * vo.GetSingleVoxelSize());
 
     /// <summary>
-    /// Runs frames until the condition holds (false when the frames ran out). Headless frames take microseconds,
-    /// far less than a worker needs to pick a job up, so each frame also gives the workers a moment.
+    /// Runs frames until the condition holds (false when they ran out first), with the wall-clock time those
+    /// frames would take in the game (<see cref="HeadlessHost.RunUntilPaced"/>). Each frame also gives the
+    /// workers a moment.
     /// </summary>
-    public static bool Until(HeadlessHost host, Func<bool> condition, int maxFrames = 300)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            host.Step();
-            System.Threading.Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public static bool Until(HeadlessHost host, Func<bool> condition, int maxFrames = 300) =>
+        host.RunUntilPaced(() => condition() || Nap(), maxFrames) || condition();
+
+    private static bool Nap() { System.Threading.Thread.Sleep(1); return false; }
 
     public static bool Idle(VoxelObjBase vo)
     {

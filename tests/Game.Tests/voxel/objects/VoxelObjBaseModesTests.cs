@@ -71,7 +71,7 @@ public class VoxelObjBaseModesTests
             Assert.Null(obj.voxelData);
             p.modelPath = "async";
             p.StartCoroutine(p.LoadFileUsingWebRequest());
-            Assert.True(host.RunUntil(() => obj.voxelData != null || Nap(), 500));
+            Assert.True(host.RunUntilPaced(() => obj.voxelData != null || Nap(), 500));
             Assert.Equal(4, obj.voxelData!.GetActiveVoxelCount());
 
             p.modelPath = "absent";

@@ -144,7 +144,7 @@ public class VoxelObjBaseTests
         obj.AssignVoxelData(Box(3, 3, 3), false);
         host.Step(); // Start freezes the body: the collider has no mesh yet
         Assert.True(body.isKinematic);
-        Assert.True(host.RunUntil(() => obj.cMesh != null || Nap(), 300));
+        Assert.True(host.RunUntilPaced(() => obj.cMesh != null || Nap(), 300));
         Assert.Null(mc.sharedMesh);
         Assert.True(obj.colliderBakeRequested || obj.colliderBakeActive);
         Assert.Equal(MeshColliderCookingOptions.WeldColocatedVertices, mc.cookingOptions);

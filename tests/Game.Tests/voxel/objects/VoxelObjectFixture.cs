@@ -33,10 +33,11 @@ internal static class VoxelObjectFixture
 
     /// <summary>
     /// Frames until the object has finished its current regeneration (and any request it had). Headless frames
-    /// take no time while the jobs run on real workers, so each unsettled frame also gives the workers a moment.
+    /// take no time while the jobs run on real workers, so each unsettled frame also gives the workers a moment,
+    /// and the frames get the wall-clock time they would take in the game.
     /// </summary>
     public static bool Settle(HeadlessHost host, VoxelObjBase obj, int maxFrames = 600) =>
-        host.RunUntil(() => Done(obj) || Pause(), maxFrames) && Done(obj);
+        host.RunUntilPaced(() => Done(obj) || Pause(), maxFrames) || Done(obj);
 
     private static bool Done(VoxelObjBase obj) =>
         !obj.meshRegenerationActive && !obj.meshRegenerationRequested && !obj.colliderBakeActive && !obj.colliderBakeRequested;

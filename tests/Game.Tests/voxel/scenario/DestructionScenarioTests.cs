@@ -50,7 +50,7 @@ public class DestructionScenarioTests
     [Fact]
     public void ATowerTakesASeriesOfShots_IsCutThrough_AndLeavesNothingBehindWhenTheSceneGoes()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(reproducible: true);
         long baseline = NativeBuffers.LiveCount;
         SceneManager.Register(SceneName, Build);
         SceneManager.Register("Empty", () => { });
@@ -108,8 +108,10 @@ public class DestructionScenarioTests
         Assert.Equal(solidTop - 6 * 6 * 2, top.ActiveVoxelCount); // y 12, 13 went with the cube
         Assert.True(Vector3.Distance(World(t, 0, 14, 0), World(top, 0, 0, 0)) < 1e-3f);
         Assert.Equal(0, CountAbove(t, 13));
-        // It may settle on the fresh rubble for a moment, but it comes down.
+        // It rests on the tower's old collider until the tower's new one is in; it may settle on the fresh
+        // rubble for a moment, but it comes down.
         float startY = top.transform.position.Y;
+        Assert.True(Settle(host, t));
         Assert.True(Until(host, () => top.transform.position.Y < startY - 1f, 180), $"the cut top falls from {startY}");
 
         host.LoadScene("Empty");
