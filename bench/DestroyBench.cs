@@ -116,7 +116,22 @@ internal static class DestroyBench
         if (threadsAt >= 0 && threadsAt + 1 < args.Length) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[threadsAt + 1]));
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
+        // World settings to compare (measuring only): --solver V,R (velocity and relaxation iterations),
+        // --substeps N, --ccd-passes N, --aux-contacts (Jitter's extra contact points between flat faces).
+        {
+            var pwType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!;
+            var jw = (Jitter2.World)pwType.GetField("World")!.GetValue(pwType.GetProperty("Current")!.GetValue(null))!;
+            int at = Array.IndexOf(args, "--solver");
+            if (at >= 0 && at + 1 < args.Length) { var it = args[at + 1].Split(','); jw.SolverIterations = (int.Parse(it[0]), int.Parse(it[1])); }
+            at = Array.IndexOf(args, "--substeps");
+            if (at >= 0 && at + 1 < args.Length) jw.SubstepCount = int.Parse(args[at + 1]);
+            at = Array.IndexOf(args, "--ccd-passes");
+            if (at >= 0 && at + 1 < args.Length) jw.CcdIterations = int.Parse(args[at + 1]);
+            if (Array.IndexOf(args, "--aux-contacts") >= 0) jw.EnableAuxiliaryContactPoints = true;
+            Console.WriteLine($"destroy:world solver={jw.SolverIterations} substeps={jw.SubstepCount} ccd_passes={jw.CcdIterations} aux_contacts={jw.EnableAuxiliaryContactPoints}");
+        }
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
+        bool awakeLog = Array.IndexOf(args, "--awake") >= 0;
         if (Array.IndexOf(args, "--no-debris-pairs") >= 0)
         {
             // Measuring only: the moving pieces (default layer) pass through each other, the building and the ground do not.
@@ -152,7 +167,7 @@ internal static class DestroyBench
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
-        var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int frame)>();
+        var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int ccd, string ccdInfo, int frame)>();
         var warmUpUs = new List<double>();
         var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame, string stages)>();
         var stepMs = new List<double>();
@@ -178,6 +193,8 @@ internal static class DestroyBench
                 gcLog?.Start();
             }
             jitLog?.Frame();
+            // --awake: the bodies awake at the start of the first frames (sleeping ones cost a step nothing).
+            if (awakeLog && frame < 8 - warmUp) PrintAwake(frame + warmUp);
             long frameStartTs = Stopwatch.GetTimestamp();
             var sw = Stopwatch.StartNew();
             double requestMs = 0;
@@ -196,10 +213,11 @@ internal static class DestroyBench
             probe.EndFrame();
             mainAlloc += GC.GetAllocatedBytesForCurrentThread() - allocAtStart;
             double us = sw.Elapsed.TotalMicroseconds;
-            // --frame-times: start (monotonic ns, the clock `perf record -k CLOCK_MONOTONIC` stamps with) of slow frames.
-            if (frameTimes && us > 12_000) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
+            // --frame-times: start (monotonic ns, the clock `perf record -k CLOCK_MONOTONIC` stamps with) of slow frames
+            // and of the first ten after the level appears.
+            if (frameTimes && (us > 12_000 || frame < 10 - warmUp)) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
             if (frame < 0) warmUpUs.Add(us);
-            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, frame)); }
+            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, probe.ccdBodies, probe.ccdInfo, frame)); }
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
             if (frame >= 0) { requestUs.Add(requestMs); otherUs.Add(us / 1000 - requestMs - probe.preMs - probe.physicsMs - probe.updateMs - probe.lateMs - probe.systemsMs - probe.tailMs); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
@@ -263,7 +281,7 @@ internal static class DestroyBench
             var st = slowSteps[i];
             var parts = new System.Text.StringBuilder();
             for (int k = 0; k < st.stages.Length && k < FramePhaseProbe.StageNames.Length; k++) if (st.stages[k] >= 0.5) parts.Append($" {FramePhaseProbe.StageNames[k]}={st.stages[k]:F1}");
-            Console.WriteLine($"destroy:slow_step frame={st.frame} ms={st.ms:F1} active_bodies={st.bodies} contacts={st.contacts}{parts}");
+            Console.WriteLine($"destroy:slow_step frame={st.frame} ms={st.ms:F1} active_bodies={st.bodies} contacts={st.contacts} ccd_bodies={st.ccd}{st.ccdInfo}{parts}");
         }
         {
             var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
@@ -290,7 +308,9 @@ internal static class DestroyBench
             Console.WriteLine($"destroy:step_stages_median_ms{parts}");
         }
         var mid = slowSteps.Count > 0 ? slowSteps[slowSteps.Count / 2] : default;
-        Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts}");
+        int ccdSteps = 0, ccdMax = 0;
+        foreach (var st in slowSteps) { if (st.ccd > 0) ccdSteps++; ccdMax = Math.Max(ccdMax, st.ccd); }
+        Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts} steps_with_ccd={ccdSteps} most_ccd_bodies={ccdMax}");
         frameUs.Sort();
         stepMs.Sort();
         warmUpUs.Sort();
@@ -308,6 +328,15 @@ internal static class DestroyBench
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
+    }
+
+    private static void PrintAwake(int f)
+    {
+        var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
+        var jw = (Jitter2.World)pw.GetType().GetField("World")!.GetValue(pw)!;
+        int st = 0, dyn = 0;
+        foreach (var body in jw.RigidBodies.Active) { if (body.MotionType == Jitter2.Dynamics.MotionType.Static) st++; else dyn++; }
+        Console.WriteLine($"destroy:awake frame={f} static={st} moving={dyn} bodies={jw.RigidBodies.Count} islands_awake={jw.Islands.Active.Length}");
     }
 
     private static string StageText(double[] stages)

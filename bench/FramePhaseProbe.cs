@@ -15,6 +15,9 @@ internal sealed class FramePhaseProbe
     /// <summary>Jitter's own stage timings of the slowest step in the frame (ms), and the world's body and contact counts then.</summary>
     public double[] stepStages = Array.Empty<double>();
     public int activeBodies, contacts;
+    /// <summary>Awake bodies stepped with continuous collision (the tunnelling guard's fast pieces near static geometry).</summary>
+    public int ccdBodies;
+    public string ccdInfo = "";
 
     private long mark, frameStart, updateStart, lateStart;
     private TimeSpan pauseAtStart;
@@ -84,6 +87,17 @@ internal sealed class FramePhaseProbe
         stepStages = jw.DebugTimings.ToArray();
         activeBodies = jw.RawData.ActiveRigidBodies.Length;
         contacts = jw.RawData.ActiveContacts.Length;
+        ccdBodies = 0;
+        ccdInfo = "";
+        foreach (var b in jw.RigidBodies.Active)
+        {
+            if (!b.EnableCcd) continue;
+            ccdBodies++;
+            var box = Jitter2.LinearMath.JBoundingBox.SmallBox;
+            foreach (var sh in b.Shapes) Jitter2.LinearMath.JBoundingBox.CreateMerged(box, sh.WorldBoundingBox, out box);
+            var size = box.Max - box.Min;
+            ccdInfo += $" [{b.Shapes.Count}x{(b.Shapes.Count > 0 ? b.Shapes[0].GetType().Name : "-")} size={size.X:F1},{size.Y:F1},{size.Z:F1} v={b.Velocity.Length():F1} w={b.AngularVelocity.Length():F1}]";
+        }
     }
 
     public static readonly string[] StageNames = Enum.GetNames(typeof(Jitter2.World.Timings));
@@ -110,7 +124,7 @@ internal sealed class FramePhaseProbe
 
     public void BeginFrame()
     {
-        stepStages = Array.Empty<double>(); activeBodies = contacts = 0;
+        stepStages = Array.Empty<double>(); activeBodies = contacts = ccdBodies = 0;
         tailMs = flushMs = stepMs = physicsMs = updateMs = lateMs = systemsMs = 0;
         preMs = -1;
         frameStart = updateStart = Stopwatch.GetTimestamp();

@@ -11,7 +11,9 @@ namespace Crumble.Engine;
 /// Compiles the methods of whole assemblies ahead of use, during a loading screen: the first frames of a level
 /// otherwise compile every method they touch for the first time (a first shot, the first debris, the first
 /// score tween), a few hundred of them in one frame. Generic code over value types is compiled per
-/// instantiation and is left out; so are constructors of types (they would run their static state early).
+/// instantiation: the instantiations the assembly's fields hold (a table keyed by a pair of ints, a set of
+/// longs, a list of tuples) are compiled too, with the enumerators and collections nested in them. Constructors
+/// of types are left out (they would run their static state early).
 /// </summary>
 public static class CodeWarmup
 {
@@ -62,21 +64,74 @@ public static class CodeWarmup
             foreach (var m in t.GetMethods(All)) Prepare(m);
             foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)) Prepare(c);
         });
+        PrepareFieldInstantiations(types);
     }
 
-    private static void Prepare(MethodBase m)
+    /// <summary>Compiles the generic instantiations the fields of <paramref name="types"/> hold; returns the methods compiled.</summary>
+    internal static int PrepareFieldInstantiations(Type[] types)
     {
-        if (m.IsAbstract || m.ContainsGenericParameters) return;
+        int n = 0;
+        Parallel.ForEach(FieldInstantiations(types), t =>
+        {
+            foreach (var m in t.GetMethods(All)) if (Prepare(m)) Interlocked.Increment(ref n);
+            foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+                if (Prepare(c)) Interlocked.Increment(ref n);
+        });
+        return n;
+    }
+
+    internal static HashSet<Type> FieldInstantiations(Type[] types)
+    {
+        var closed = new HashSet<Type>();
+        foreach (var t in types)
+        {
+            if (t == null || t.IsInterface) continue;
+            FieldInfo[] fields;
+            try { fields = t.GetFields(All); }
+            catch (Exception) { continue; } // a field type from an assembly that is not there
+            foreach (var f in fields) CollectInstantiations(f.FieldType, closed);
+        }
+        return closed;
+    }
+
+    /// <summary>
+    /// The closed generic types in a field's type that have a value type among their arguments (code shared by all
+    /// reference types is compiled once for them all), with the generic types nested in their definitions
+    /// (enumerators, key and value collections) made over the same arguments.
+    /// </summary>
+    private static void CollectInstantiations(Type t, HashSet<Type> into)
+    {
+        while (t.HasElementType) t = t.GetElementType()!;
+        if (!t.IsGenericType || t.ContainsGenericParameters) return;
+        var args = t.GetGenericArguments();
+        foreach (var a in args) CollectInstantiations(a, into);
+        if (!Array.Exists(args, a => a.IsValueType) || !into.Add(t)) return;
+        foreach (var nested in t.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != args.Length) continue;
+            try { CollectInstantiations(nested.MakeGenericType(args), into); }
+            catch (ArgumentException) { } // constraints of the nested type the arguments do not meet
+        }
+    }
+
+    private static bool Prepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return false;
         var impl = m.MethodImplementationFlags;
-        if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
         try
         {
-            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            var owner = m.DeclaringType;
+            if (owner is { IsGenericType: true })
+                RuntimeHelpers.PrepareMethod(m.MethodHandle, Array.ConvertAll(owner.GetGenericArguments(), a => a.TypeHandle));
+            else RuntimeHelpers.PrepareMethod(m.MethodHandle);
             Interlocked.Increment(ref prepared);
+            return true;
         }
         catch (Exception)
         {
             // Some methods cannot be compiled on their own (e.g. ones the runtime provides); they compile on first call.
+            return false;
         }
     }
 }

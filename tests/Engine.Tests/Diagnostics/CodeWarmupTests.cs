@@ -30,6 +30,34 @@ public class CodeWarmupTests
         Assert.Equal(1, Observer.LazyInits);
     }
 
+    // Instantiations over value types that nothing else in the process uses: compiled per instantiation, so only a
+    // warm-up that looks at field types can have compiled them.
+    private sealed class Tables
+    {
+        public readonly System.Collections.Generic.Dictionary<(short, sbyte), string> byPair = new();
+        public readonly System.Collections.Generic.HashSet<(sbyte, short)>[] sets = { new() };
+        public readonly System.Collections.Generic.List<string> names = new();
+    }
+
+    [Fact]
+    public void TheGenericCollectionsFieldsHoldAreCompiledWithTheirEnumeratorsAndCollections()
+    {
+        var found = CodeWarmup.FieldInstantiations(new[] { typeof(Tables), typeof(Box<int>) });
+        Assert.Contains(typeof(System.Collections.Generic.Dictionary<(short, sbyte), string>), found);
+        Assert.Contains(typeof(System.Collections.Generic.Dictionary<(short, sbyte), string>.Enumerator), found);
+        Assert.Contains(typeof(System.Collections.Generic.Dictionary<(short, sbyte), string>.ValueCollection), found);
+        Assert.Contains(typeof(System.Collections.Generic.Dictionary<(short, sbyte), string>.ValueCollection.Enumerator), found);
+        Assert.Contains(typeof(System.Collections.Generic.HashSet<(sbyte, short)>), found); // from an array of them
+        Assert.Contains(typeof(System.Collections.Generic.HashSet<(sbyte, short)>.Enumerator), found);
+        Assert.Contains(typeof((short, sbyte)), found);
+        // Shared code over reference types is compiled once for all of them; a plain field adds nothing.
+        Assert.DoesNotContain(typeof(System.Collections.Generic.List<string>), found);
+        Assert.DoesNotContain(typeof(int), found);
+
+        // Really compiled (a method the runtime refuses is counted as not compiled): a dictionary alone has dozens.
+        Assert.True(CodeWarmup.PrepareFieldInstantiations(new[] { typeof(Tables) }) > 100);
+    }
+
     [Fact]
     public void AnAssemblyIsCompiledOnce_AStartInTheBackgroundIsWaitedForNotRepeated()
     {

@@ -228,6 +228,11 @@ internal sealed partial class PhysicsWorld
         if (mark <= 0) mark = installMark = 1;
         foreach (var ch in baked.Chunks) ch.InstallMark = mark;
         var chunks = st.Chunks;
+        // A re-bake's new chunks only replace geometry that was there (a cut removes cells, it adds none), and
+        // whatever rested on a replaced chunk is woken by its removal and finds the new one: they sleep from the
+        // start instead of crossing the broad phase awake for two steps. A first install stays awake, so that
+        // bodies asleep where it appears meet it.
+        bool rebake = chunks.Count > 0;
         int keep = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
@@ -251,6 +256,7 @@ internal sealed partial class PhysicsWorld
             e.Body.AddShapes(chunkShapes, MassInertiaUpdateMode.Preserve);
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
+            if (rebake) World.ForceSleepIsland(e.Body.Island);
             st.Chunks.Add(new MeshChunkBody(ch, e));
             ChunksAdded++;
         }

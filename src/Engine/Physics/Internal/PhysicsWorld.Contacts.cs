@@ -30,6 +30,21 @@ internal sealed partial class PhysicsWorld
     private Action<Arbiter> onBegin => onBeginCache ??= OnBegin;
     private Action<Arbiter> onEnd => onEndCache ??= OnEnd;
 
+    /// <summary>
+    /// Contact pairs a level's busiest steps hold at once (debris against a building's chunks). Tables sized for
+    /// them during loading do not grow in the step where the first debris lands.
+    /// </summary>
+    internal const int ReservedContactPairs = 2048;
+
+    private void ReserveContactTables()
+    {
+        lock (contactGate)
+        {
+            pairs.EnsureCapacity(ReservedContactPairs);
+            arbiterPairs.EnsureCapacity(ReservedContactPairs);
+        }
+    }
+
     private void OnBegin(Arbiter arb)
     {
         if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2 || e1 == e2) return;

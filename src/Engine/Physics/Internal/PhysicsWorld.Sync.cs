@@ -71,6 +71,11 @@ internal sealed partial class PhysicsWorld
     /// thinnest size gets a ray along its motion, and continuous collision for this step only when the ray
     /// finds static geometry in reach.
     /// </summary>
+    /// <remarks>
+    /// Moving less than that, the body's centre stays in front of the surface it reaches and the contact pushes it
+    /// back out. The guard once asked from a quarter of the size on: cut-off pieces a few units big flying at
+    /// 15-25 m/s then swept their hulls along a building's triangles, one body alone making steps of 10-20 ms.
+    /// </remarks>
     private void GuardTunnelling(float dt)
     {
         foreach (var e in movingEntries)
@@ -81,7 +86,7 @@ internal sealed partial class PhysicsWorld
             var v = body.Velocity.V() + Physics.gravity * dt;
             float travel = v.Length() * dt;
             bool want = false;
-            if (e.ThinHalf > 0 && travel > e.ThinHalf * 0.5f)
+            if (e.ThinHalf > 0 && travel > e.ThinHalf)
                 want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
             if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
         }

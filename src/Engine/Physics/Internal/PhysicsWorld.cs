@@ -258,6 +258,26 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Flush();
         DrainRetired(int.MaxValue);
         World.DynamicTree.Update(Physics.multithreaded, Time.fixedDeltaTime);
+        SleepStaticsNow();
+        ReserveContactTables();
+    }
+
+    /// <summary>Static bodies asleep at once (none is left awake after this), for <see cref="Prewarm"/>.</summary>
+    /// <remarks>
+    /// A new static body starts awake, and <see cref="SleepStatics"/> only asks Jitter to put it to sleep two
+    /// steps later: a level's first steps would carry every chunk of its buildings through the broad phase and
+    /// then put all of them to sleep in one step, the one where the first debris lands (thousands of bodies,
+    /// 4-8 ms). A sleeping static body still collides with whatever moves against it.
+    /// </remarks>
+    internal int SleepStaticsNow()
+    {
+        wokenStatics.Clear();
+        foreach (var b in World.RigidBodies.Active)
+            if (b.MotionType == MotionType.Static && !ReferenceEquals(b, World.NullBody)) wokenStatics.Add(b);
+        foreach (var b in wokenStatics) World.ForceSleepIsland(b.Island);
+        int n = wokenStatics.Count;
+        wokenStatics.Clear();
+        return n;
     }
 
     public static void SetThreadCount(int n)

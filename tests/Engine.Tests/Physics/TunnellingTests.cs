@@ -1,0 +1,37 @@
+using System.Numerics;
+using Xunit;
+using static Crumble.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Crumble.Engine.Tests.Physics;
+
+/// <summary>Small fast bodies against thin static geometry: one step carries them further than the wall is thick.</summary>
+public class TunnellingTests
+{
+    [Theory]
+    [InlineData(30f, 0.2f, false)]  // 0.6 units a step against a 0.1 wall
+    [InlineData(90f, 0.2f, false)]
+    [InlineData(30f, 0.2f, true)]   // the same wall as a triangle mesh (one-sided, facing the box)
+    [InlineData(90f, 0.2f, true)]
+    [InlineData(20f, 1f, true)]     // a piece that moves less than half its thickness a step
+    [InlineData(45f, 1f, true)]     // and one that moves almost its thickness
+    public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh)
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        if (mesh)
+        {
+            // A quad facing -x at x = 5: the box comes from x = 0.
+            var go = new GameObject("wall");
+            go.AddComponent<MeshCollider>().sharedMesh = new Mesh
+            {
+                vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
+                triangles = new[] { 0, 2, 1, 0, 3, 2 },
+            };
+        }
+        else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
+        var box = DynamicBox("shard", new Vector3(0, 1.1f, -0.7f), size: new Vector3(size));
+        box.useGravity = false;
+        box.velocity = new Vector3(speed, 0, 0);
+        host.RunSeconds(1f);
+        Assert.True(box.transform.position.X < 5f, $"the box went through the wall to x = {box.transform.position.X}");
+    }
+}
