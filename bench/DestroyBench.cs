@@ -164,6 +164,9 @@ internal static class DestroyBench
         using var gcLog = Array.IndexOf(args, "--gc-log") >= 0 ? new GcEventLog() : null;
         using var jitLog = Array.IndexOf(args, "--jit-log") >= 0 ? new JitEventLog() : null;
         jitLog?.Start();
+        // The bench's own probes and bookkeeping run inside the measured frames: compiled ahead like the game's code,
+        // so that the first frames show the game's first-use costs and not the bench's.
+        CodeWarmup.Prepare(typeof(DestroyBench).Assembly);
         var probe = new FramePhaseProbe();
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();

@@ -15,6 +15,8 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     /// <summary>Waiting in the world's queue for its Start.</summary>
     internal bool StartQueued;
+    /// <summary>Which frame phases its type overrides (<see cref="Runtime.PhasesOf"/>), 0 until first looked at.</summary>
+    internal byte Phases;
 
     public bool enabled
     {

@@ -117,11 +117,16 @@ public static partial class Runtime
     internal static void RunPhase(Phase phase)
     {
         Compact();
+        int bit = 1 << (int)phase;
         int n = behaviours.Count; // behaviours added during the phase wait for the next frame
         for (int i = 0; i < n && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (!b.Started || !b.isActiveAndEnabled) continue;
+            // Most behaviours have no FixedUpdate or LateUpdate (and pooled pieces wait inactive): skipping them
+            // by their type's flags spares the walk up their object's hierarchy.
+            int phases = b.Phases;
+            if (phases == 0) b.Phases = (byte)(phases = PhasesOf(b.GetType()));
+            if ((phases & bit) == 0 || !b.Started || !b.isActiveAndEnabled) continue;
             // Guarded in place: going through Guard would make a delegate per behaviour, phase and frame.
             try
             {
@@ -142,4 +147,27 @@ public static partial class Runtime
     }
 
     internal enum Phase { Update, LateUpdate, FixedUpdate }
+
+    private const int PhasesKnown = 0x80;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> phaseCache = new();
+
+    /// <summary>
+    /// The frame phases a behaviour type overrides, a bit per <see cref="Phase"/> (plus a bit that says the type was
+    /// looked at). The loading screen looks at every behaviour type ahead; play looks a new type up once.
+    /// </summary>
+    internal static int PhasesOf(Type t) => phaseCache.GetOrAdd(t, static t =>
+    {
+        int m = PhasesKnown;
+        if (Overrides(t, nameof(Behaviour.Update))) m |= 1 << (int)Phase.Update;
+        if (Overrides(t, nameof(Behaviour.LateUpdate))) m |= 1 << (int)Phase.LateUpdate;
+        if (Overrides(t, nameof(Behaviour.FixedUpdate))) m |= 1 << (int)Phase.FixedUpdate;
+        return (byte)m;
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var m = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
+        return m == null || m.DeclaringType != typeof(Behaviour);
+    }
 }

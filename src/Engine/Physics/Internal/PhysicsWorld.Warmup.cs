@@ -33,9 +33,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Looks up, for every behaviour type loaded, which collision and trigger callbacks it has. The first
-    /// contacts of a level would otherwise do those reflection look-ups for each type they meet (~8 ms in the
-    /// first frame debris hit a building).
+    /// Looks up, for every behaviour type loaded, which collision and trigger callbacks it has (and which frame
+    /// phases, <see cref="Runtime.PhasesOf"/>). The first contacts of a level would otherwise do those reflection
+    /// look-ups for each type they meet (~8 ms in the first frame debris hit a building).
     /// </summary>
     internal static int ScanCallbackTypes()
     {
@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld
             {
                 if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Behaviour).IsAssignableFrom(t)) continue;
                 CallbackCache.Of(t);
+                Runtime.PhasesOf(t);
                 n++;
             }
         }
