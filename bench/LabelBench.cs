@@ -32,6 +32,7 @@ internal static class LabelBench
                 originType = IsolationOrigin.YNeg, scratch = LabelScratch.Create(), pieceCount = new NativeArray<int>(1),
             };
             job.Run(); // warm-up
+            Settle();
             var times = new double[runs];
             for (int i = 0; i < runs; i++)
             {
@@ -45,6 +46,7 @@ internal static class LabelBench
             var flood = new int[cells];
             var stack = new int[cells];
             FloodFillLabels.Run(bytes, n, flood, stack);
+            Settle();
             for (int i = 0; i < runs; i++)
             {
                 var sw = Stopwatch.StartNew();
@@ -71,6 +73,14 @@ internal static class LabelBench
         }
         if (Array.IndexOf(args, "--no-ref") < 0) NativeReference.Run("flood_ref.cpp", "label", runs, medians);
         return status;
+    }
+
+    // The inputs and the C# flood fill's arrays are large objects: collect them before timing, so that no
+    // background collection runs beside the timed loop (the labeller's runs are short enough to show it).
+    private static void Settle()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
     }
 
     public static double Report(string kind, string input, string impl, double[] times, int output)
