@@ -183,11 +183,12 @@ public static class ComponentLabeler
                 {
                     int prev = rowRuns[r - 1], m = n - prev;
                     if (m == 0) continue;
-                    new Span<int>(rx + 2 * prev, 2 * m).CopyTo(new Span<int>(rx + 2 * n, 2 * m));
-                    new Span<int>(rl + prev, m).CopyTo(new Span<int>(rl + n, m));
-                    for (int k = n; k < n + m; k++)
+                    for (int k = 0; k < m; k++)
                     {
-                        int x = rx[2 * k], e = rx[2 * k + 1];
+                        long pair = ((long*)rx)[prev + k]; // first x, end x
+                        ((long*)rx)[n + k] = pair;
+                        rl[n + k] = rl[prev + k];
+                        int x = (int)pair, e = (int)(pair >> 32);
                         if (e - x <= 4) Unsafe.WriteUnaligned(pc + x, Unsafe.ReadUnaligned<Vector128<int>>(pb + x));
                         else new Span<int>(pb + x, e - x).CopyTo(new Span<int>(pc + x, e - x));
                     }
@@ -232,13 +233,16 @@ public static class ComponentLabeler
                     }
                 }
 
-                // Unions: one per stretch solid in both rows, at its first cell.
+                // Unions: one per stretch solid in both rows, at its first cell. A stretch with the row behind that
+                // starts where the cells below and below-behind are solid too joins nothing new: the run is joined
+                // to the run below there, that one to the cell below-behind, and that to the run behind.
+                ulong* rowBZ = y > 0 && z > 0 ? rowZ - wpr : zeroBits;
                 ulong carryB = 0, carryZ = 0;
                 for (int w = 0; w < wpr; w++)
                 {
                     ulong word = row[w];
                     ulong ob = same ? 0 : word & rowB[w], oz = word & rowZ[w];
-                    ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ);
+                    ulong mb = ob & ~((ob << 1) | carryB), mz = oz & ~((oz << 1) | carryZ | (rowB[w] & rowBZ[w]));
                     carryB = ob >> 63;
                     carryZ = oz >> 63;
                     int b = w << 6;

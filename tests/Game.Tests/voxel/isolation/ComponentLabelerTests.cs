@@ -12,11 +12,22 @@ public class ComponentLabelerTests
     {
         var bytes = new byte[solid.Length * 3];
         for (int i = 0; i < solid.Length; i++) bytes[i * 3 + 1] = solid[i] ? (byte)1 : (byte)0;
-        var labels = new ushort[solid.Length];
+        // Once into fresh native memory and once, with the same scratch, into a buffer one cell off alignment
+        // that holds stale values: every cell must be written, and a second run must not depend on the first.
         var scratch = LabelScratch.Create();
-        try { pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, labels, scratch); }
-        finally { scratch.Dispose(); }
-        return labels;
+        var aligned = new NativeArray<ushort>(solid.Length);
+        var shifted = new ushort[solid.Length + 1];
+        Array.Fill(shifted, (ushort)0xBEEF);
+        try
+        {
+            pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, aligned.AsSpan(), scratch);
+            int again = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, shifted.AsSpan(1), scratch);
+            Assert.Equal(pieces, again);
+            var labels = aligned.ToArray();
+            Assert.Equal(labels, shifted[1..]);
+            return labels;
+        }
+        finally { scratch.Dispose(); aligned.Dispose(); }
     }
 
     private static bool[] RandomGrid(int seed, int n, double density)
@@ -106,6 +117,63 @@ public class ComponentLabelerTests
                 Assert.Equal(expected, actual);
                 Assert.Equal(expectedPieces, pieces);
             }
+    }
+
+    // The isolator labels its grid again and again with one scratch and one label grid, the grid losing cells
+    // (or, after new data, anything) in between: nothing the last run left behind may show in the next one.
+    [Theory]
+    [InlineData("building", 40, 40, 40, "cut")]
+    [InlineData("building", 64, 23, 17, "cut")]
+    [InlineData("nested", 20, 20, 20, "cut")]
+    [InlineData("storeys", 37, 26, 19, "grow")]
+    [InlineData("open", 30, 14, 22, "same")]
+    [InlineData("building", 128, 12, 9, "clear")]
+    [InlineData("nested", 9, 12, 30, "fill")]
+    [InlineData("random", 40, 9, 6, "cut")]
+    [InlineData("random", 131, 3, 2, "grow")]
+    [InlineData("random", 16, 16, 16, "reshuffle")]
+    public void RelabellingTheLastRunsGridMatchesAFreshRun(string shape, int lx, int ly, int lz, string change)
+    {
+        var before = shape == "random" ? RandomGrid(11, lx * ly * lz, 0.3) : HollowGrid(shape, lx, ly, lz);
+        var after = (bool[])before.Clone();
+        var r = new Random(5);
+        for (int i = 0; i < after.Length; i++)
+        {
+            int x = i % lx, y = i / lx % ly, z = i / (lx * ly);
+            // A sphere shot through the middle, cells that come back, nothing, everything, or a new grid.
+            bool inSphere = (x - lx / 2) * (x - lx / 2) + (y - ly / 2) * (y - ly / 2) + (z - lz / 2) * (z - lz / 2) <= (Math.Min(lx, Math.Min(ly, lz)) / 3 + 1) * (Math.Min(lx, Math.Min(ly, lz)) / 3 + 1);
+            after[i] = change switch
+            {
+                "cut" => after[i] && !inSphere,
+                "grow" => after[i] || inSphere,
+                "same" => after[i],
+                "clear" => false,
+                "fill" => true,
+                _ => r.NextDouble() < 0.3,
+            };
+        }
+        var bytesBefore = Packed(before);
+        var bytesAfter = Packed(after);
+        var scratch = LabelScratch.Create();
+        var labels = new NativeArray<ushort>(before.Length);
+        try
+        {
+            for (int axis = -1; axis < 3; axis++)
+            {
+                ComponentLabeler.Label(bytesBefore, lx, ly, lz, axis, false, labels.AsSpan(), scratch);
+                Assert.Equal(ReferenceLabelling.Run(before, lx, ly, lz, axis, false), labels.ToArray());
+                ComponentLabeler.Label(bytesAfter, lx, ly, lz, axis, false, labels.AsSpan(), scratch);
+                Assert.Equal(ReferenceLabelling.Run(after, lx, ly, lz, axis, false), labels.ToArray());
+            }
+        }
+        finally { scratch.Dispose(); labels.Dispose(); }
+    }
+
+    private static byte[] Packed(bool[] solid)
+    {
+        var bytes = new byte[solid.Length * 3];
+        for (int i = 0; i < solid.Length; i++) bytes[i * 3 + 1] = solid[i] ? (byte)1 : (byte)0;
+        return bytes;
     }
 
     [Theory]
