@@ -9,7 +9,8 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// `bench -- label [runs] [--no-ref]`: connected-piece labelling of the shared grids, beside a plain flood fill
-/// in C# and, when g++ is on the PATH, the same flood fill built natively from bench/ref (ratios printed last).
+/// in C# and, when g++ is on the PATH, the same flood fill built natively from bench/ref (ratios printed last),
+/// and what starting an isolation run on that grid costs the main thread (the isolator's grid copy).
 /// </summary>
 internal static class LabelBench
 {
@@ -51,6 +52,21 @@ internal static class LabelBench
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
             Report("label", name, "FloodFill", times, pieces);
+            // What starting a run costs the main thread: the isolator copies the grid for its job, then schedules it.
+            var data = new VoxelData(voxels.AsReadOnlySpan(), new[] { new Color(1, 1, 1) }, new Int3(n, n, n));
+            var iso = new CCL_Isolator(IsolationOrigin.YNeg, data);
+            iso.Begin(data);
+            iso.GetResults();
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                iso.Begin(data);
+                times[i] = sw.Elapsed.TotalMicroseconds;
+                iso.GetResults();
+            }
+            Report("label", name, "CCL_Isolator.Begin(main thread)", times, iso.PieceCount);
+            iso.Dispose();
+            data.Dispose();
             voxels.Dispose(); job.labeling.Dispose(); job.scratch.Dispose(); job.pieceCount.Dispose();
         }
         if (Array.IndexOf(args, "--no-ref") < 0) NativeReference.Run("flood_ref.cpp", "label", runs, medians);

@@ -52,7 +52,7 @@ public static class ComponentLabeler
         fixed (byte* vb = voxelBytes)
         fixed (ushort* lab = labels)
         {
-            int count = FindRuns(vb, lx, ly, lz, scratch, out int runCount); // provisional labels 1..count
+            int count = FindRuns(vb, lx, ly, lz, scratch); // provisional labels 1..count
             int* p = scratch.parents.GetUnsafePtr();
             int* rl = scratch.runLabels.GetUnsafePtr();
             int* rr = scratch.rowRuns.GetUnsafePtr();
@@ -90,7 +90,7 @@ public static class ComponentLabeler
                 int k = rr[r], end = rr[r + 1];
                 // Four cells at a time from a run's first cell, then four zeros from the cell past its end (the
                 // next run overwrites them where it starts sooner): one store each for the short runs of broken-up
-                // grids. Stores past the row land in the next row, cleared afterwards, but never past the grid.
+                // grids. Only zeros get past the row, into the next row (cleared afterwards), and never past the grid.
                 if (r < rows - 1 && lx >= 8)
                     for (; k < end; k++)
                     {
@@ -122,7 +122,7 @@ public static class ComponentLabeler
     // behind it), then one union per stretch where the row and the row below (or behind) are both solid: such
     // a stretch lies in one run of each, and every pair of touching runs shares exactly one.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe int FindRuns(byte* vb, int lx, int ly, int lz, in LabelScratch s, out int runCount)
+    private static unsafe int FindRuns(byte* vb, int lx, int ly, int lz, in LabelScratch s)
     {
         int layerCells = lx * ly;
         int rows = ly * lz;
@@ -260,7 +260,6 @@ public static class ComponentLabeler
             }
         }
         rowRuns[rows] = n;
-        runCount = n;
         return count;
     }
 

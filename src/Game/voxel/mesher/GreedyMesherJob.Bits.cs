@@ -326,6 +326,8 @@ public unsafe partial struct GreedyMesherJob
         for (int r = 0; r < rowCount; r++)
         {
             long f = (long)r * lx;
+            // No cell of the row has a cell back before it (the first row along y, the first layer along z).
+            if (f + lx <= back) { dst[r] = 0; continue; }
             if (f < back || !Vector256.IsHardwareAccelerated)
             {
                 ulong bits = 0;

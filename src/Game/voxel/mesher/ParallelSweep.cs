@@ -211,6 +211,7 @@ public sealed class ParallelSweep : IDisposable
         if (total == first)
         {
             if (total > 0) MeshBuffers.WriteBounds(boundsValues, xCorners[0], xCorners[1]);
+            data.TrimExcess();
             finished = true;
             return;
         }
@@ -268,6 +269,8 @@ public sealed class ParallelSweep : IDisposable
             max = Vector3.Max(max, xCorners[1]);
         }
         MeshBuffers.WriteBounds(boundsValues, min, max);
+        // Room the x sweep grew by half at a time can end far above the count (every range is written now).
+        block!.TrimExcess();
         finished = true;
     }
 
