@@ -67,14 +67,15 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Cheap guard against small fast bodies passing through thin static geometry in one step (continuous
-    /// collision on every body costs several times the step): a body that would move more than half its
+    /// collision on every body costs several times the step): a body that would move more than a quarter of its
     /// thinnest size gets a ray along its motion, and continuous collision for this step only when the ray
     /// finds static geometry in reach.
     /// </summary>
     /// <remarks>
-    /// Moving less than that, the body's centre stays in front of the surface it reaches and the contact pushes it
-    /// back out. The guard once asked from a quarter of the size on: cut-off pieces a few units big flying at
-    /// 15-25 m/s then swept their hulls along a building's triangles, one body alone making steps of 10-20 ms.
+    /// The margin costs: a cut-off piece a few units big flying at 15-25 m/s sweeps its hull along a building's
+    /// triangles, one body alone making a step of 10-20 ms (a few steps per destroy-bench run). Asking only from
+    /// half the size on took those steps away, but changed where falling pieces land (the glass tower's top in
+    /// VoxelLab went past the house it leans on), so the margin stays.
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
@@ -86,7 +87,7 @@ internal sealed partial class PhysicsWorld
             var v = body.Velocity.V() + Physics.gravity * dt;
             float travel = v.Length() * dt;
             bool want = false;
-            if (e.ThinHalf > 0 && travel > e.ThinHalf)
+            if (e.ThinHalf > 0 && travel > e.ThinHalf * 0.5f)
                 want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
             if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
         }
