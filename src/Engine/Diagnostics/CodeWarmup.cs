@@ -60,9 +60,7 @@ public static class CodeWarmup
         // The compiler is thread-safe: a loading screen may use every core for this.
         Parallel.ForEach(types, t =>
         {
-            if (t.ContainsGenericParameters || t.IsInterface) return;
-            foreach (var m in t.GetMethods(All)) Prepare(m);
-            foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)) Prepare(c);
+            if (!t.ContainsGenericParameters && !t.IsInterface) PrepareMembers(t);
         });
         PrepareFieldInstantiations(types);
     }
@@ -71,12 +69,17 @@ public static class CodeWarmup
     internal static int PrepareFieldInstantiations(Type[] types)
     {
         int n = 0;
-        Parallel.ForEach(FieldInstantiations(types), t =>
-        {
-            foreach (var m in t.GetMethods(All)) if (Prepare(m)) Interlocked.Increment(ref n);
-            foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
-                if (Prepare(c)) Interlocked.Increment(ref n);
-        });
+        Parallel.ForEach(FieldInstantiations(types), t => Interlocked.Add(ref n, PrepareMembers(t)));
+        return n;
+    }
+
+    // Compiles a type's methods and instance constructors; returns how many compiled.
+    private static int PrepareMembers(Type t)
+    {
+        int n = 0;
+        foreach (var m in t.GetMethods(All)) if (Prepare(m)) n++;
+        foreach (var c in t.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+            if (Prepare(c)) n++;
         return n;
     }
 

@@ -117,6 +117,12 @@ public static class Physics
     public static void BakeMesh(Mesh mesh, bool convex) => BakeMesh(mesh.GetInstanceID(), convex);
 
     /// <summary>
+    /// Starts compiling the physics library on worker threads (once per process) and returns at once; <see cref="Prewarm"/>
+    /// waits for what is still compiling. Call it at start-up.
+    /// </summary>
+    public static System.Threading.Tasks.Task CompileAhead() => CodeWarmup.PrepareInBackground(typeof(Jitter2.World).Assembly);
+
+    /// <summary>
     /// Level-load work for the physics world, so the first frames after a loading screen do not pay for it:
     /// applies pending collider changes, drops retired mesh chunks and sorts every new collision shape into the
     /// broad phase (the first step after a big building's collider appears would otherwise spend tens of
@@ -124,12 +130,6 @@ public static class Physics
     /// </summary>
     /// <remarks>The first call in a process also steps a small throwaway world once through every stage of a step, so the
     /// level's first collisions do not compile that code in a frame.</remarks>
-    /// <summary>
-    /// Starts compiling the physics library on worker threads (once per process) and returns at once; <see cref="Prewarm"/>
-    /// waits for what is still compiling. Call it at start-up.
-    /// </summary>
-    public static System.Threading.Tasks.Task CompileAhead() => CodeWarmup.PrepareInBackground(typeof(Jitter2.World).Assembly);
-
     public static void Prewarm()
     {
         PhysicsWorld.WarmStepCode();
