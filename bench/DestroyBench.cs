@@ -56,10 +56,11 @@ internal static class DestroyBench
             Jobs.RunInline = true;
             // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
             var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
-            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
+            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3), typeof(float) })!;
+            float depth = ((MeshCollider)b.targetCollider!).solidDepth; // the building's quads collide as slabs this deep
             HashSet<(long, ulong)> Chunks(Mesh m)
             {
-                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
+                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One, depth })!;
                 var set = new HashSet<(long, ulong)>();
                 foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
                     set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
@@ -72,7 +73,7 @@ internal static class DestroyBench
                 mesher.Prepare(b.voxelData!);
                 var mesh = mesher.CreateMeshInstantly();
                 long a1 = GC.GetAllocatedBytesForCurrentThread(); var t1 = Stopwatch.GetTimestamp();
-                Physics.BakeMesh(mesh, false);
+                Physics.BakeMesh(mesh.GetInstanceID(), false, depth);
                 long a2 = GC.GetAllocatedBytesForCurrentThread(); var t2 = Stopwatch.GetTimestamp();
                 Console.WriteLine($"parts: verts={mesh.vertexCount} mesh_mb={(a1 - a0) / 1e6:F1} mesh_ms={Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} bake_mb={(a2 - a1) / 1e6:F1} bake_ms={Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
                 var mc = (MeshCollider)b.targetCollider!;
@@ -100,7 +101,7 @@ internal static class DestroyBench
             Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
             // The same two meshes installed one after the other on the building's collider, both pre-baked.
             var collider = (MeshCollider)b.targetCollider!;
-            Physics.BakeMesh(meshA, false); Physics.BakeMesh(meshB, false);
+            Physics.BakeMesh(meshA.GetInstanceID(), false, depth); Physics.BakeMesh(meshB.GetInstanceID(), false, depth);
             collider.sharedMesh = meshA;
             Physics.SyncTransforms();
             Console.WriteLine($"parts: installed_first {FramePhaseProbe.PhysicsCounters()}");
@@ -148,22 +149,27 @@ internal static class DestroyBench
             Physics.IgnoreLayerCollision(0, 0);
         }
         var rng = new Random(4242);
-        var pending = new List<(int accepted, int cleared)>();
+        // Each accepted request: its frame, the frame its cells were cleared, and how many sweeps of the building had
+        // started by then. A mesh shows the cut when its sweep started after the cut (VoxelObjBase.meshSweep).
+        var pending = new List<(int accepted, int cleared, int sweeps)>();
+        var sweepFrame = new Dictionary<int, int>();
+        bool latencyLog = Array.IndexOf(args, "--slow-meshes") >= 0;
+        int sweepsSeen = b.sweepsStarted;
         var latency = new List<double>();
         var toCleared = new List<double>(); var toStart = new List<double>();
         var frameUs = new List<double>();
         var requestUs = new List<double>(); var otherUs = new List<double>();
-        int frame = 0, regenStart = -1, requests = 0;
-        bool wasActive = b.meshRegenerationActive;
-        b.onVoxelsRemoved += _ => { if (pending.Count > 0) pending[^1] = (pending[^1].accepted, frame); };
+        int frame = 0, requests = 0, emptyShots = 0;
+        b.onVoxelsRemoved += _ => { if (pending.Count > 0) pending[^1] = (pending[^1].accepted, frame, b.sweepsStarted); };
         b.onMeshGenerated += m =>
         {
             for (int i = pending.Count - 1; i >= 0; i--)
-                if (pending[i].cleared >= 0 && pending[i].cleared <= regenStart)
+                if (pending[i].cleared >= 0 && b.meshSweep > pending[i].sweeps)
                 {
                     latency.Add(frame - pending[i].accepted);
+                    if (latencyLog && frame - pending[i].accepted >= 5) Console.WriteLine($"destroy:slow_mesh accepted={pending[i].accepted} cleared={pending[i].cleared} sweeps_at_cut={pending[i].sweeps} next_sweep_frame={(sweepFrame.TryGetValue(pending[i].sweeps + 1, out int ns) ? ns : -1)} installed={frame} sweep={b.meshSweep}");
                     toCleared.Add(pending[i].cleared - pending[i].accepted);
-                    toStart.Add(regenStart - pending[i].cleared);
+                    toStart.Add(sweepFrame.TryGetValue(pending[i].sweeps + 1, out int started) ? started - pending[i].cleared : 0);
                     pending.RemoveAt(i);
                 }
         };
@@ -215,7 +221,7 @@ internal static class DestroyBench
                 bool front = rng.Next(2) == 0;
                 var p = front ? new Vector3(rng.Next(4, 124), rng.Next(4, 124), 0.5f) : new Vector3(0.5f, rng.Next(4, 124), rng.Next(4, 60));
                 long rq = Stopwatch.GetTimestamp();
-                if (b.AddDestruction_Sphere(p, 6, null)) { pending.Add((frame, -1)); requests++; }
+                if (b.AddDestruction_Sphere(p, 6, null)) { pending.Add((frame, -1, 0)); requests++; }
                 requestMs = Stopwatch.GetElapsedTime(rq).TotalMilliseconds;
             }
             long allocAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -232,9 +238,15 @@ internal static class DestroyBench
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
             if (frame >= 0) { requestUs.Add(requestMs); otherUs.Add(us / 1000 - requestMs - probe.preMs - probe.physicsMs - probe.updateMs - probe.lateMs - probe.systemsMs - probe.tailMs); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
-            bool active = b.meshRegenerationActive;
-            if (active && !wasActive) regenStart = frame;
-            wasActive = active;
+            for (; sweepsSeen < b.sweepsStarted; sweepsSeen++) sweepFrame[sweepsSeen + 1] = frame;
+            // A shot whose sphere held no solid cell any more (the building is a hollow shell) asks for no re-mesh:
+            // no mesh will ever show it, so it is not waited for (counted apart as empty_shots).
+            for (int i = pending.Count - 1; i >= 0; i--)
+                if (pending[i].cleared == frame && !b.meshRegenerationRequested && b.sweepsStarted == pending[i].sweeps)
+                {
+                    pending.RemoveAt(i);
+                    if (frame >= 0) emptyShots++;
+                }
             next += frameTime * 1000.0;
             double wait = next - clock.Elapsed.TotalMilliseconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
@@ -334,7 +346,7 @@ internal static class DestroyBench
             var w = firstWorst[i];
             Console.WriteLine($"destroy:first_frames_worst frame={w.frame} ms={w.us / 1000:F1} starts_fixedupdate_ms={w.pre:F1} collider_install_ms={w.flush:F1} world_step_ms={w.step:F1} update_ms={w.update:F1} gc_pause_ms={w.gc:F1}{w.stages}");
         }
-        Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count} (to_cleared median={Median(toCleared):F0} max={(toCleared.Count > 0 ? toCleared[^1] : double.NaN):F0}, cleared_to_remesh_start median={Median(toStart):F0})");
+        Console.WriteLine($"destroy:building128x128x64 request_to_mesh_frames median={Median(latency):F0} max={(latency.Count > 0 ? latency[^1] : double.NaN):F0} requests={requests} meshed={latency.Count} empty_shots={emptyShots} (to_cleared median={Median(toCleared):F0} max={(toCleared.Count > 0 ? toCleared[^1] : double.NaN):F0}, cleared_to_remesh_start median={Median(toStart):F0})");
         Console.WriteLine($"destroy:building128x128x64 main_thread_us median={Median(frameUs):F0} p99={P99(frameUs):F0} max={frameUs[^1]:F0} frames={frameUs.Count} gc_pause_ms={(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} gc_gen2={GC.CollectionCount(2) - gen2Before} alloc_main_mb={mainAlloc / 1e6:F0} alloc_all_mb={(GC.GetTotalAllocatedBytes() - totalBefore) / 1e6:F0} active_voxels={b.ActiveVoxelCount}");
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");

@@ -73,55 +73,97 @@ public partial class VoxelObjBase
             colliderBaker = new ColliderBaker();
     }
 
-    /// <summary>The regeneration sequence: sweep on a worker, then the buffers on a worker (or at once), then install.</summary>
+    /// <summary>
+    /// The regeneration sequence: sweep on a worker, then the buffers on a worker (or at once), then install.
+    /// A grid change that lands while the sequence runs is not left for the next frame's per-frame step: when the
+    /// sweep it makes stale has only just finished, the sweep is dropped and started again on the newer grid
+    /// (<see cref="MaxRestarts"/> times at most, so changes every frame still get a mesh installed); a change after
+    /// that is swept as soon as the mesh before it is installed, in the same frame. Every sweep reads the grid as
+    /// it is at its start, so a later install always shows a newer grid than the one before it.
+    /// </summary>
     public virtual IEnumerator GenerateMesh(bool editorMode)
     {
         meshRegenerationActive = true;
         regenerationRunning = !editorMode;
         var data = voxelData;
         var m = mesher;
-        if (calculateVoxelCount && data != null) currentVoxelCount = data.GetActiveVoxelCount();
-        if (data == null || data.IsEmpty())
+        while (true)
         {
-            // Stays active: the object is about to be destroyed, and destruction clears the flag.
-            regenerationRunning = false;
-            SetMesh(null, editorMode);
-            yield break;
-        }
-        if (m == null)
-        {
+            if (calculateVoxelCount && data != null) currentVoxelCount = data.GetActiveVoxelCount();
+            if (data == null || data.IsEmpty())
+            {
+                // Stays active: the object is about to be destroyed, and destruction clears the flag.
+                regenerationRunning = false;
+                SetMesh(null, editorMode);
+                yield break;
+            }
+            if (m == null)
+            {
+                EndRegeneration();
+                yield break;
+            }
+            // A request still set here (the first grid, through Create) is the per-frame step's to serve; only a
+            // request raised after the sweep has read the grid makes the sweep stale.
+            bool requestedBefore = meshRegenerationRequested;
+            int restarts = 0;
+            int sweep = StartSweep(m, data);
+            while (true)
+            {
+                while (!m.IsGreedyJobFinished() && !editorMode)
+                {
+                    yield return null;
+                    if (!Current(m, data)) { EndRegeneration(); yield break; }
+                }
+                if (editorMode || requestedBefore || !meshRegenerationRequested || restarts == MaxRestarts) break;
+                meshRegenerationRequested = false;
+                restarts++;
+                sweep = StartSweep(m, data);
+            }
+            Mesh? mesh;
+            if (editorMode || meshSettings is { meshConstructionJob: false }) mesh = m.CreateMeshInstantly();
+            else
+            {
+                m.StartBuildMesh();
+                while (!m.IsMeshJobFinished())
+                {
+                    yield return null;
+                    if (!Current(m, data)) { EndRegeneration(); yield break; }
+                }
+                mesh = m.CompleteMeshBuilding();
+                yield return null;
+                if (!Current(m, data))
+                {
+                    mesh?.Destroy();
+                    EndRegeneration();
+                    yield break;
+                }
+            }
+            bool chain = !editorMode && !requestedBefore && meshRegenerationRequested && regenerationRunning;
+            if (!chain) EndRegeneration();
+            meshSweep = sweep;
+            SetMesh(mesh, editorMode);
+            if (chain && !objectDestructionRequested && isValidObject && isActiveAndEnabled && regenerationRunning && Current(m, data))
+            {
+                meshRegenerationRequested = false;
+                continue;
+            }
             EndRegeneration();
             yield break;
         }
+    }
+
+    /// <summary>Times a sweep made stale by a grid change as it finished is started again within one sequence.</summary>
+    public const int MaxRestarts = 1;
+
+    /// <summary>Sweeps started so far; each reads the grid as it is when it starts.</summary>
+    public int sweepsStarted;
+    /// <summary>Which of those sweeps (<see cref="sweepsStarted"/> just after it started) built <see cref="cMesh"/>.</summary>
+    public int meshSweep;
+
+    private int StartSweep(IVoxMesher m, VoxelData data)
+    {
         m.Prepare(data);
-        while (!m.IsGreedyJobFinished() && !editorMode)
-        {
-            yield return null;
-            if (!Current(m, data)) { EndRegeneration(); yield break; }
-        }
-        if (editorMode || meshSettings is { meshConstructionJob: false })
-        {
-            var instant = m.CreateMeshInstantly();
-            EndRegeneration();
-            SetMesh(instant, editorMode);
-            yield break;
-        }
-        m.StartBuildMesh();
-        while (!m.IsMeshJobFinished())
-        {
-            yield return null;
-            if (!Current(m, data)) { EndRegeneration(); yield break; }
-        }
-        var built = m.CompleteMeshBuilding();
-        yield return null;
-        if (!Current(m, data))
-        {
-            built?.Destroy();
-            EndRegeneration();
-            yield break;
-        }
-        EndRegeneration();
-        SetMesh(built, editorMode);
+        return ++sweepsStarted;
     }
 
     // The sequence's mesher and grid are still the object's own (not released by Clear, Dispose or a new grid).
@@ -168,6 +210,8 @@ public partial class VoxelObjBase
             {
                 bool threaded = settings != null && settings.useThreadedCollisionBaking;
                 mc.cookingOptions = threaded ? settings!.cookingOptions : MeshColliderCookingOptions.None;
+                // Behind every face of the mesh lies at least one solid voxel: its quads can collide as slabs.
+                mc.solidDepth = GetSingleVoxelSize();
                 if (editorMode || !threaded) mc.sharedMesh = effective;
                 else
                 {
