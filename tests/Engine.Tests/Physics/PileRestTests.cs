@@ -7,8 +7,8 @@ using static Crumble.Engine.Tests.Physics.PhysicsFixtures;
 namespace Crumble.Engine.Tests.Physics;
 
 /// <summary>
-/// Boxes on a building's kind of floor (a mesh of one-unit quads, two triangles each) and on a box floor come to
-/// rest and stay: no sinking, no creeping or rocking once settled, piles keep standing.
+/// Boxes on a building's kinds of floor (a mesh of one-unit quads as two triangles each or as slabs) and on a box
+/// floor come to rest and stay: no sinking, no creeping or rocking once settled, piles keep standing.
 /// </summary>
 public class PileRestTests
 {
@@ -48,16 +48,24 @@ public class PileRestTests
     };
 
     [Theory]
-    [InlineData("stack", true)]
-    [InlineData("heap", true)]
-    [InlineData("post", true)]
-    [InlineData("stack", false)]
-    [InlineData("heap", false)]
-    public void APileOnTheFloorSettlesWithoutSinkingAndStaysPut(string kind, bool triangles)
+    [InlineData("stack", "triangles")]
+    [InlineData("heap", "triangles")]
+    [InlineData("post", "triangles")]
+    [InlineData("stack", "slabs")]
+    [InlineData("heap", "slabs")]
+    [InlineData("post", "slabs")]
+    [InlineData("stack", "box")]
+    [InlineData("heap", "box")]
+    public void APileOnTheFloorSettlesWithoutSinkingAndStaysPut(string kind, string floor)
     {
         using var host = new HeadlessHost(reproducible: true);
-        if (triangles) new GameObject("floor").AddComponent<MeshCollider>().sharedMesh = QuadFloor();
-        else Ground(size: 16f);
+        if (floor == "box") Ground(size: 16f);
+        else
+        {
+            var mc = new GameObject("floor").AddComponent<MeshCollider>();
+            if (floor == "slabs") mc.solidDepth = 1f; // each quad one box behind its face
+            mc.sharedMesh = QuadFloor();
+        }
         var boxes = new List<(Rigidbody rb, Vector3 size)>();
         int i = 0;
         foreach (var (at, size) in Pile(kind)) boxes.Add((DynamicBox($"box{i++}", at, size), size));
@@ -95,6 +103,10 @@ public class PileRestTests
         using var host = new HeadlessHost(reproducible: true);
         Crumble.Engine.Physics.multithreaded = true; // the repeatable solve order holds across Jitter's workers too
         new GameObject("floor").AddComponent<MeshCollider>().sharedMesh = QuadFloor();
+        var slabs = new GameObject("slab floor").AddComponent<MeshCollider>();
+        slabs.solidDepth = 1f;
+        slabs.sharedMesh = QuadFloor();
+        slabs.transform.position = new Vector3(0f, 0f, 20f);
         var slab = Ground(size: 4f, y: 0.5f);
         slab.transform.position = new Vector3(3f, 0f, 0f);
         var boxes = new List<Rigidbody>();
@@ -103,6 +115,7 @@ public class PileRestTests
         {
             boxes.Add(DynamicBox($"box{i}", at + new Vector3(0, 1f, 0), size));
             boxes.Add(DynamicBox($"box{i}b", at + new Vector3(3f, 1.5f, 0), size));
+            boxes.Add(DynamicBox($"box{i}c", at + new Vector3(0f, 1f, 20f), size));
             i++;
         }
         host.RunSeconds(2f);

@@ -9,7 +9,7 @@ namespace Crumble.Engine.PhysicsInternal;
 
 /// <summary>
 /// The narrow phase of the pairs that make nearly all of a destruction's contacts: debris boxes against a
-/// building's triangles and against each other. Run from the broad-phase filter on Jitter's workers, in place of
+/// building's triangles or slabs, the ground and each other. Run from the broad-phase filter on Jitter's workers, in place of
 /// Jitter's own test for the pair.
 /// </summary>
 /// <remarks>
@@ -43,21 +43,22 @@ internal sealed class BoxContacts
     public bool TryDetect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!Enabled || world.EnableAuxiliaryContactPoints) return false;
-        var ta = proxyA.GetType(); var tb = proxyB.GetType();
-        bool boxA = ta == typeof(BoxShape), boxB = tb == typeof(BoxShape);
-        bool triA = !boxA && ta == typeof(TriangleShape), triB = !boxB && tb == typeof(TriangleShape);
-        if (!(boxA || triA) || !(boxB || triB) || (triA && triB)) return false;
+        var ka = KindOf(proxyA); var kb = KindOf(proxyB);
+        if (ka == Kind.Other || kb == Kind.Other || (ka != Kind.Box && kb != Kind.Box)) return false;
+        bool boxA = ka == Kind.Box, boxB = kb == Kind.Box;
+        bool slab = ka == Kind.Slab || kb == Kind.Slab;
+        if (slab && !ExactBoxBox) return false;
 
         var a = Unsafe.As<RigidBodyShape>(proxyA); var b = Unsafe.As<RigidBodyShape>(proxyB);
         // Jitter's order: the shape with the smaller id first (its arbiters are keyed so).
-        if (b.ShapeId < a.ShapeId) { (a, b) = (b, a); (boxA, boxB) = (boxB, boxA); }
+        if (b.ShapeId < a.ShapeId) { (a, b) = (b, a); (boxA, boxB) = (boxB, boxA); (ka, kb) = (kb, ka); }
         var bodyA = a.RigidBody; var bodyB = b.RigidBody;
         ref var da = ref bodyA.Data; ref var db = ref bodyB.Data;
         if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return true;
 
-        if (ExactBoxBox && boxA && boxB)
+        if (slab || (ExactBoxBox && boxA && boxB))
         {
-            BoxOnBox(Unsafe.As<BoxShape>(a), Unsafe.As<BoxShape>(b), bodyA, bodyB);
+            BoxOnBox(a, ka, b, kb, bodyA, bodyB);
             return true;
         }
         if (ExactBoxTriangle && !(boxA && boxB))
@@ -135,21 +136,40 @@ internal sealed class BoxContacts
     /// <summary>Box against box by the exact separating-axis test (<see cref="BoxBox"/>); see <see cref="ExactBoxTriangle"/>.</summary>
     public bool ExactBoxBox = true;
 
-    private void BoxOnBox(BoxShape a, BoxShape b, RigidBody bodyA, RigidBody bodyB)
+    private enum Kind { Other, Box, Triangle, Slab }
+
+    private static Kind KindOf(IDynamicTreeProxy p)
+    {
+        var t = p.GetType();
+        return t == typeof(BoxShape) ? Kind.Box : t == typeof(TriangleShape) ? Kind.Triangle : t == typeof(SlabShape) ? Kind.Slab : Kind.Other;
+    }
+
+    /// <summary>A box or a slab: its half extents and its centre in its body's frame (a slab lies unturned in it).</summary>
+    private static void BoxOf(RigidBodyShape s, Kind k, out JVector half, out JVector centre)
+    {
+        if (k == Kind.Slab) { var slab = Unsafe.As<SlabShape>(s); half = slab.Size * 0.5f; centre = slab.Center; }
+        else { half = Unsafe.As<BoxShape>(s).Size * 0.5f; centre = JVector.Zero; }
+    }
+
+    private void BoxOnBox(RigidBodyShape a, Kind ka, RigidBodyShape b, Kind kb, RigidBody bodyA, RigidBody bodyB)
     {
         ref var da = ref bodyA.Data; ref var db = ref bodyB.Data;
+        BoxOf(a, ka, out var halfA, out var centreA);
+        BoxOf(b, kb, out var halfB, out var centreB);
+        var posA = da.Position + JVector.Transform(centreA, da.Orientation);
+        var posB = db.Position + JVector.Transform(centreB, db.Orientation);
         var bx = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitX, db.Orientation), da.Orientation);
         var by = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitY, db.Orientation), da.Orientation);
         var bz = JVector.ConjugatedTransform(JVector.Transform(JVector.UnitZ, db.Orientation), da.Orientation);
-        var t = JVector.ConjugatedTransform(db.Position - da.Position, da.Orientation);
-        if (!BoxBox.Collide(a.Size * 0.5f, b.Size * 0.5f, bx, by, bz, t, out var hit)) return;
+        var t = JVector.ConjugatedTransform(posB - posA, da.Orientation);
+        if (!BoxBox.Collide(halfA, halfB, bx, by, bz, t, out var hit)) return;
         var normal = JVector.Transform(hit.Normal, da.Orientation);
         var filter = world.NarrowPhaseFilter;
         Arbiter? arbiter = null;
         for (int i = 0; i < hit.Count; i++)
         {
-            var pointA = JVector.Transform(hit.OnBox[i], da.Orientation) + da.Position;
-            var pointB = JVector.Transform(hit.OnTriangle[i], da.Orientation) + da.Position;
+            var pointA = JVector.Transform(hit.OnBox[i], da.Orientation) + posA;
+            var pointB = JVector.Transform(hit.OnTriangle[i], da.Orientation) + posA;
             var n = normal;
             float depth = hit.PointDepth[i];
             if (filter != null && !filter.Filter(a, b, ref pointA, ref pointB, ref n, ref depth)) continue;
