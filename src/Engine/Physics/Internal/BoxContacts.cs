@@ -13,11 +13,14 @@ namespace Crumble.Engine.PhysicsInternal;
 /// Jitter's own test for the pair.
 /// </summary>
 /// <remarks>
-/// Jitter tests every pair through its shapes' base class, so each support point of the collision search is an
-/// interface call on a shared generic body. The same search run over the small value types below is compiled
-/// for each pair of kinds with the support points inlined; it does the same arithmetic in the same order, so
-/// the contacts are the very ones Jitter would find (the tests hold the two paths equal, bit for bit). The
-/// edge filter and the contact registration are Jitter's own.
+/// Jitter tests every pair with its general collision search and, past a small depth, a polytope expansion. A box
+/// touching a large triangle or slab needs the expansion nearly every time: the search follows the line between
+/// the two centres, far from the face's normal. Boxes against triangles, slabs and boxes are instead tested by
+/// separating axes (<see cref="BoxTriangle"/>, <see cref="BoxBox"/>): the same least-overlap direction the
+/// expansion converges to, at a fraction of its cost, with the touching face clipped into up to four points.
+/// Contacts off a triangle's face still pass Jitter's edge filter, as Jitter hands them. With the exact tests
+/// switched off, the pairs run Jitter's own search over value types (support points inlined): the very contacts
+/// Jitter would find, bit for bit.
 /// </remarks>
 internal sealed class BoxContacts
 {
