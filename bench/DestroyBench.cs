@@ -56,10 +56,11 @@ internal static class DestroyBench
             Jobs.RunInline = true;
             // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
             var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
-            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3) })!;
+            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3), typeof(float) })!;
+            float depth = ((MeshCollider)b.targetCollider!).solidDepth; // the building's quads collide as slabs this deep
             HashSet<(long, ulong)> Chunks(Mesh m)
             {
-                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One })!;
+                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One, depth })!;
                 var set = new HashSet<(long, ulong)>();
                 foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
                     set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
@@ -72,7 +73,7 @@ internal static class DestroyBench
                 mesher.Prepare(b.voxelData!);
                 var mesh = mesher.CreateMeshInstantly();
                 long a1 = GC.GetAllocatedBytesForCurrentThread(); var t1 = Stopwatch.GetTimestamp();
-                Physics.BakeMesh(mesh, false);
+                Physics.BakeMesh(mesh.GetInstanceID(), false, depth);
                 long a2 = GC.GetAllocatedBytesForCurrentThread(); var t2 = Stopwatch.GetTimestamp();
                 Console.WriteLine($"parts: verts={mesh.vertexCount} mesh_mb={(a1 - a0) / 1e6:F1} mesh_ms={Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} bake_mb={(a2 - a1) / 1e6:F1} bake_ms={Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
                 var mc = (MeshCollider)b.targetCollider!;
@@ -100,7 +101,7 @@ internal static class DestroyBench
             Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
             // The same two meshes installed one after the other on the building's collider, both pre-baked.
             var collider = (MeshCollider)b.targetCollider!;
-            Physics.BakeMesh(meshA, false); Physics.BakeMesh(meshB, false);
+            Physics.BakeMesh(meshA.GetInstanceID(), false, depth); Physics.BakeMesh(meshB.GetInstanceID(), false, depth);
             collider.sharedMesh = meshA;
             Physics.SyncTransforms();
             Console.WriteLine($"parts: installed_first {FramePhaseProbe.PhysicsCounters()}");

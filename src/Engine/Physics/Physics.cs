@@ -114,6 +114,8 @@ public static class Physics
     /// afterwards installs it cheaply: only the chunks whose triangles changed are swapped.
     /// </summary>
     public static void BakeMesh(int meshInstanceId, bool convex) => MeshBaker.Bake(meshInstanceId, convex);
+    /// <summary>As <see cref="BakeMesh(int, bool)"/>, for a collider whose <see cref="MeshCollider.solidDepth"/> is <paramref name="solidDepth"/>.</summary>
+    public static void BakeMesh(int meshInstanceId, bool convex, float solidDepth) => MeshBaker.Bake(meshInstanceId, convex, solidDepth);
     public static void BakeMesh(Mesh mesh, bool convex) => BakeMesh(mesh.GetInstanceID(), convex);
 
     /// <summary>

@@ -32,35 +32,33 @@ public class ChunkReuseTests
         return m;
     }
 
-    private static JTriangle[] Triangles(BakedChunk c)
-    {
-        var v = c.Mesh.Vertices;
-        var idx = c.Mesh.Indices;
-        var tris = new JTriangle[idx.Length];
-        for (int i = 0; i < idx.Length; i++) tris[i] = new JTriangle(v[idx[i].IndexA], v[idx[i].IndexB], v[idx[i].IndexC]);
-        return tris;
-    }
+    private static JTriangle[] Triangles(BakedChunk c) => c.Source.ToArray();
 
     private static List<(long, ulong, int)> Keys(BakedMesh b) => b.Chunks.Select(c => (c.Cell, c.Hash, c.TriangleCount)).ToList();
 
-    [Fact]
-    public void ABakeOfTheNextMeshTakesTheUnchangedChunksAndBuildsOnlyTheChangedOne()
+    [Theory]
+    [InlineData(0f)]  // triangles
+    [InlineData(1f)]  // slabs a unit deep behind each quad
+    public void ABakeOfTheNextMeshTakesTheUnchangedChunksAndBuildsOnlyTheChangedOne(float solidDepth)
     {
         using var host = new HeadlessHost();
         var first = Slab();
-        var a = MeshBaker.Bake(first.GetInstanceID(), false)!;
+        var a = MeshBaker.Bake(first.GetInstanceID(), false, solidDepth)!;
         // The mesher delivers every re-mesh as a new mesh object; the collider still holds the first one.
         var second = Slab(holeX: 25, holeZ: 25);
-        var b = MeshBaker.Bake(second.GetInstanceID(), false)!;
+        var b = MeshBaker.Bake(second.GetInstanceID(), false, solidDepth)!;
 
         var shared = b.Chunks.Count(c => a.Chunks.Contains(c));
         Assert.Equal(a.Chunks.Length - 1, shared);
         var changed = Assert.Single(b.Chunks, c => !a.Chunks.Contains(c));
-        Assert.Equal(MeshBaker.Build(second, false, Vector3.One).Chunks.Select(c => (c.Cell, c.Hash, c.TriangleCount)), Keys(b));
+        Assert.Equal(MeshBaker.Build(second, false, Vector3.One, solidDepth).Chunks.Select(c => (c.Cell, c.Hash, c.TriangleCount)), Keys(b));
         Assert.Equal(30, changed.TriangleCount); // 16 quads in the cell, one missing
+        Assert.Equal(solidDepth > 0 ? 15 : 0, changed.SlabCount);
+        Assert.Equal(solidDepth > 0 ? 15 : 30, changed.Shapes.Length);
 
         // Installed on one collider after the other: the chunks shared by both keep their bodies.
         var mc = new GameObject("slab").AddComponent<MeshCollider>();
+        mc.solidDepth = solidDepth;
         mc.sharedMesh = first;
         P.SyncTransforms();
         var w = PhysicsWorld.Current!;
@@ -74,6 +72,17 @@ public class ChunkReuseTests
     }
 
     [Fact]
+    public void BakesOfOneMeshWithAndWithoutSlabsShareNoChunk()
+    {
+        using var host = new HeadlessHost();
+        var tris = MeshBaker.Bake(Slab().GetInstanceID(), false)!;
+        var slabs = MeshBaker.Bake(Slab().GetInstanceID(), false, 1f)!;
+        Assert.Equal(tris.Chunks.Select(c => c.Cell), slabs.Chunks.Select(c => c.Cell));
+        Assert.Empty(slabs.Chunks.Intersect(tris.Chunks));
+        Assert.All(slabs.Chunks, c => Assert.Equal(16, c.SlabCount));
+    }
+
+    [Fact]
     public void ChunksAreForgottenOnceNoCachedBakeHoldsThem()
     {
         using var host = new HeadlessHost();
@@ -84,10 +93,10 @@ public class ChunkReuseTests
         var kept = a.Chunks.First(c => c.Cell != a.Chunks[0].Cell);
         first.Destroy();
         // Still held by the second mesh's bake.
-        Assert.Same(kept, BakedChunkStore.Find(kept.Cell, kept.Hash, Triangles(kept)));
-        Assert.Null(BakedChunkStore.Find(a.Chunks[0].Cell, a.Chunks[0].Hash, Triangles(a.Chunks[0])));
+        Assert.Same(kept, BakedChunkStore.Find(kept.Cell, kept.Hash, Triangles(kept), kept.SlabDepth, kept.SlabCount));
+        Assert.Null(BakedChunkStore.Find(a.Chunks[0].Cell, a.Chunks[0].Hash, Triangles(a.Chunks[0]), 0f, 0));
         second.Destroy();
-        Assert.Null(BakedChunkStore.Find(kept.Cell, kept.Hash, Triangles(kept)));
+        Assert.Null(BakedChunkStore.Find(kept.Cell, kept.Hash, Triangles(kept), kept.SlabDepth, kept.SlabCount));
     }
 
     [Fact]

@@ -14,14 +14,19 @@ public class TunnellingTests
     [InlineData(90f, 0.2f, true)]
     [InlineData(20f, 1f, true)]     // a piece that moves less than half its thickness a step
     [InlineData(45f, 1f, true)]     // and one that moves almost its thickness
-    public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh)
+    [InlineData(30f, 0.2f, true, 0.1f)]  // the mesh wall as a slab 0.1 deep behind its face
+    [InlineData(90f, 0.2f, true, 0.1f)]
+    [InlineData(45f, 1f, true, 0.1f)]
+    public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh, float solidDepth = 0f)
     {
         using var host = new HeadlessHost(1f / 50f);
         if (mesh)
         {
             // A quad facing -x at x = 5: the box comes from x = 0.
             var go = new GameObject("wall");
-            go.AddComponent<MeshCollider>().sharedMesh = new Mesh
+            var mc = go.AddComponent<MeshCollider>();
+            mc.solidDepth = solidDepth;
+            mc.sharedMesh = new Mesh
             {
                 vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
                 triangles = new[] { 0, 2, 1, 0, 3, 2 },

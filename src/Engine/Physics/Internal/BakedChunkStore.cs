@@ -52,26 +52,23 @@ internal static class BakedChunkStore
         }
     }
 
-    /// <summary>A held chunk of this cell made of exactly these triangles, in this order; null when there is none.</summary>
-    public static BakedChunk? Find(long cell, ulong hash, ReadOnlySpan<JTriangle> tris)
+    /// <summary>A held chunk of this cell made of exactly these triangles, in this order, with these slabs; null when there is none.</summary>
+    public static BakedChunk? Find(long cell, ulong hash, ReadOnlySpan<JTriangle> tris, float slabDepth, int slabCount)
     {
         BakedChunk? candidate;
         lock (gate) candidate = chunks.TryGetValue((cell, hash), out var e) ? e : null;
-        return candidate != null && SameTriangles(candidate, tris) ? candidate : null;
+        return candidate != null && candidate.SlabDepth == slabDepth && candidate.SlabCount == slabCount && Same(candidate.Source, tris) ? candidate : null;
     }
 
     // The hash already matched; this rules out a collision. A chunk is immutable once built.
-    private static bool SameTriangles(BakedChunk chunk, ReadOnlySpan<JTriangle> tris)
+    private static bool Same(JTriangle[] held, ReadOnlySpan<JTriangle> tris)
     {
-        var mesh = chunk.Mesh;
-        var idx = mesh.Indices;
-        if (idx.Length != tris.Length) return false;
-        var v = mesh.Vertices;
+        if (held.Length != tris.Length) return false;
         for (int i = 0; i < tris.Length; i++)
         {
-            ref readonly var t = ref tris[i];
-            var ti = idx[i];
-            if (v[ti.IndexA] != t.V0 || v[ti.IndexB] != t.V1 || v[ti.IndexC] != t.V2) return false;
+            ref readonly var a = ref held[i];
+            ref readonly var b = ref tris[i];
+            if (a.V0 != b.V0 || a.V1 != b.V1 || a.V2 != b.V2) return false;
         }
         return true;
     }

@@ -41,12 +41,15 @@ internal static class MeshBaker
     /// <summary>Bakes waiting in the cache (installed ones stay until their mesh is destroyed).</summary>
     public static int CachedCount => cache.Count;
 
-    /// <summary>Bakes the current data of a mesh and keeps it for the next install.</summary>
-    public static BakedMesh? Bake(int meshId, bool convex)
+    /// <summary>
+    /// Bakes the current data of a mesh and keeps it for the next install. <paramref name="slabDepth"/>: see
+    /// <see cref="MeshCollider.solidDepth"/> (triangle meshes only).
+    /// </summary>
+    public static BakedMesh? Bake(int meshId, bool convex, float slabDepth = 0f)
     {
         var mesh = Mesh.FromInstanceID(meshId);
         if (mesh == null) return null;
-        var baked = Build(mesh, convex, Vector3.One);
+        var baked = Build(mesh, convex, Vector3.One, slabDepth);
         Store(baked);
         // Destroyed while we baked: its Destroyed handler already ran, so nothing else would drop this entry.
         if (mesh.IsDestroyed) Remove((meshId, convex), baked);
@@ -65,10 +68,13 @@ internal static class MeshBaker
     }
 
     /// <summary>A bake of exactly this version of the mesh, if one was made (it stays cached for other users).</summary>
-    public static BakedMesh? Find(Mesh mesh, bool convex)
+    public static BakedMesh? Find(Mesh mesh, bool convex, float slabDepth = 0f)
     {
-        return cache.TryGetValue((mesh.Id, convex), out var b) && b.Version == mesh.Version ? b : null;
+        return cache.TryGetValue((mesh.Id, convex), out var b) && b.Version == mesh.Version && (convex || b.SlabDepth == SlabDepthOf(slabDepth)) ? b : null;
     }
+
+    /// <summary>The slab depth a bake uses for a requested one (none unless finite and above zero).</summary>
+    public static float SlabDepthOf(float requested) => float.IsFinite(requested) && requested > 0f ? requested : 0f;
 
     public static void Store(BakedMesh b)
     {
@@ -83,15 +89,15 @@ internal static class MeshBaker
     /// <summary>Whether a bake of this mesh is waiting in the cache (whatever its version).</summary>
     internal static bool IsCached(int meshId, bool convex) => cache.ContainsKey((meshId, convex));
 
-    public static BakedMesh Build(Mesh mesh, bool convex, Vector3 scale)
+    public static BakedMesh Build(Mesh mesh, bool convex, Vector3 scale, float slabDepth = 0f)
     {
         // The lease pins one version of the data (the main thread may replace or destroy the mesh meanwhile),
         // and the bake is tagged with exactly that version.
         using var view = mesh.Read();
-        return Build(mesh.Id, view.Version, view.Positions, view.Indices, convex, scale);
+        return Build(mesh.Id, view.Version, view.Positions, view.Indices, convex, scale, slabDepth);
     }
 
-    public static BakedMesh Build(int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, bool convex, Vector3 scale)
+    public static BakedMesh Build(int id, int version, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, bool convex, Vector3 scale, float slabDepth = 0f)
     {
         if (convex)
         {
@@ -102,7 +108,7 @@ internal static class MeshBaker
             return new BakedMesh(id, version, true, scale, Array.Empty<BakedChunk>(), HasVolume(pts) ? pts : null, bounds);
         }
 
-        return ChunkBuilder.Build(id, version, vertices, indices, scale);
+        return ChunkBuilder.Build(id, version, vertices, indices, scale, SlabDepthOf(slabDepth));
     }
 
     private static Vector3[] DistinctPoints(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Vector3 scale)

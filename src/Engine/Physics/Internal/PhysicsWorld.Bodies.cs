@@ -204,11 +204,11 @@ internal sealed partial class PhysicsWorld
         var s = t.lossyScale;
         var scale = new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
         bool unit = Vector3.DistanceSquared(scale, Vector3.One) < 1e-10f;
-        var baked = unit ? MeshBaker.Find(mesh, false) : null;
+        var baked = unit ? MeshBaker.Find(mesh, false, mc.solidDepth) : null;
         if (baked == null)
         {
-            // No matching pre-bake (none made, the mesh changed since, or a scaled object): bake here.
-            baked = MeshBaker.Build(mesh, false, scale);
+            // No matching pre-bake (none made, the mesh changed since, another depth, or a scaled object): bake here.
+            baked = MeshBaker.Build(mesh, false, scale, mc.solidDepth);
             MainThreadBakes++;
             if (unit) MeshBaker.Store(baked);
         }

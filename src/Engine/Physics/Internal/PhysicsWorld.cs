@@ -115,7 +115,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Triangles only ever sit on static chunk bodies (a mesh on a moving body collides as its hull, and one on
         // a kinematic body is placed as static chunks): two triangles are static against static by their types
         // alone, without reaching into their bodies. Installing a chunk meets hundreds of such overlaps.
-        if (a.GetType() == typeof(TriangleShape) && b.GetType() == typeof(TriangleShape)) return false;
+        if (IsStaticPiece(a) && IsStaticPiece(b)) return false;
         var ba = BodyOf(a); var bb = BodyOf(b);
         if (ba == null || bb == null) return true;
         if (ReferenceEquals(ba, bb)) return false;
@@ -127,8 +127,15 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// type test for those costs a compare, where a test against the shapes' base class walks the class chain.
     /// </summary>
     internal static RigidBody? BodyOf(Jitter2.Collision.IDynamicTreeProxy p) =>
-        p.GetType() == typeof(TriangleShape) ? System.Runtime.CompilerServices.Unsafe.As<TriangleShape>(p).RigidBody
+        IsStaticPiece(p) ? System.Runtime.CompilerServices.Unsafe.As<RigidBodyShape>(p).RigidBody
         : (p as RigidBodyShape)?.RigidBody;
+
+    // The shapes of static mesh chunks: a building's triangles and slabs.
+    private static bool IsStaticPiece(Jitter2.Collision.IDynamicTreeProxy p)
+    {
+        var t = p.GetType();
+        return t == typeof(TriangleShape) || t == typeof(SlabShape);
+    }
 
     // ---- component notifications ---------------------------------------------------------------
 

@@ -6,7 +6,9 @@ namespace Crumblecore.Jobs.ColliderBaker;
 public struct ColliderBakeJob : IJob
 {
     public MeshBakeInformation bakeInfo;
+    /// <summary>The collider's <see cref="MeshCollider.solidDepth"/>: the bake must match it to be used.</summary>
+    public float solidDepth;
 
     // The cooking flags travel along but the collider carries them itself (set when the mesh was installed).
-    public void Execute() => Physics.BakeMesh(bakeInfo.InstanceID, bakeInfo.Convex == 1);
+    public void Execute() => Physics.BakeMesh(bakeInfo.InstanceID, bakeInfo.Convex == 1, solidDepth);
 }

@@ -28,6 +28,7 @@ public sealed class ColliderBaker : VoxelJob
             Convex = (byte)(mc.convex ? 1 : 0),
             CookingOptions = mc.cookingOptions,
         };
+        bakeJob.solidDepth = mc.solidDepth;
         handle = bakeJob.Schedule();
     }
 

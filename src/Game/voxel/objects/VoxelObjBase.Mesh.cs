@@ -210,6 +210,8 @@ public partial class VoxelObjBase
             {
                 bool threaded = settings != null && settings.useThreadedCollisionBaking;
                 mc.cookingOptions = threaded ? settings!.cookingOptions : MeshColliderCookingOptions.None;
+                // Behind every face of the mesh lies at least one solid voxel: its quads can collide as slabs.
+                mc.solidDepth = GetSingleVoxelSize();
                 if (editorMode || !threaded) mc.sharedMesh = effective;
                 else
                 {
