@@ -17,6 +17,9 @@ public class TunnellingTests
     [InlineData(30f, 0.2f, true, 0.1f)]  // the mesh wall as a slab 0.1 deep behind its face
     [InlineData(90f, 0.2f, true, 0.1f)]
     [InlineData(45f, 1f, true, 0.1f)]
+    [InlineData(22.5f, 1f, false)]       // a box just under half its thickness a step: no sweep, its contacts hold it
+    [InlineData(22.5f, 1f, true)]
+    [InlineData(22.5f, 1f, true, 0.1f)]
     public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh, float solidDepth = 0f)
     {
         using var host = new HeadlessHost(1f / 50f);

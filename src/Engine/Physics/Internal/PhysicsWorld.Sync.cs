@@ -75,7 +75,10 @@ internal sealed partial class PhysicsWorld
     /// The margin costs: a cut-off piece a few units big flying at 15-25 m/s sweeps its hull along a building's
     /// triangles, one body alone making a step of 10-20 ms (a few steps per destroy-bench run). Asking only from
     /// half the size on took those steps away, but changed where falling pieces land (the glass tower's top in
-    /// VoxelLab went past the house it leans on), so the margin stays.
+    /// VoxelLab went past the house it leans on), so the margin stays for hulls and compounds.
+    /// A single box (debris) is asked from half its thickness a step on: moving less than that, its centre cannot
+    /// pass a face between two steps, so the exact box contacts push it back out the front. Large debris boxes
+    /// falling at 25-45 m/s made most of the 10-20 ms sweep steps once the building collided as slabs.
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
@@ -88,7 +91,7 @@ internal sealed partial class PhysicsWorld
             var v = body.Velocity.V() + Physics.gravity * dt;
             float travel = v.Length() * dt;
             bool want = false;
-            if (e.ThinHalf > 0 && travel > e.ThinHalf * 0.5f)
+            if (e.ThinHalf > 0 && travel > e.ThinHalf * (e.SingleBox ? 1f : 0.5f))
                 want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
             if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
             if (want) sweeping++;
