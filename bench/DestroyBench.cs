@@ -98,7 +98,11 @@ internal static class DestroyBench
             var meshB = mA.CreateMeshInstantly();
             var a = Chunks(meshA); var c = Chunks(meshB);
             int same = 0; foreach (var k in c) if (a.Contains(k)) same++;
-            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
+            int shapes = 0;
+            var bakedA = build.Invoke(null, new object[] { meshA, false, System.Numerics.Vector3.One, depth })!;
+            foreach (var ch in (Array)bakedA.GetType().GetProperty("Chunks")!.GetValue(bakedA)!)
+                shapes += ((Array)ch.GetType().GetProperty("Shapes")!.GetValue(ch)!).Length; // slabs and triangles
+            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same} shapes_before={shapes}");
             // The same two meshes installed one after the other on the building's collider, both pre-baked.
             var collider = (MeshCollider)b.targetCollider!;
             Physics.BakeMesh(meshA.GetInstanceID(), false, depth); Physics.BakeMesh(meshB.GetInstanceID(), false, depth);
