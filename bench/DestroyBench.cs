@@ -133,6 +133,14 @@ internal static class DestroyBench
             at = Array.IndexOf(args, "--ccd-passes");
             if (at >= 0 && at + 1 < args.Length) jw.CcdIterations = int.Parse(args[at + 1]);
             if (Array.IndexOf(args, "--aux-contacts") >= 0) jw.EnableAuxiliaryContactPoints = true;
+            // --epa-threshold D: the penetration past which box contacts are refined by the polytope expansion.
+            at = Array.IndexOf(args, "--epa-threshold");
+            var boxes = jw.BroadPhaseFilter?.GetType().GetField("Boxes")?.GetValue(jw.BroadPhaseFilter);
+            if (at >= 0 && at + 1 < args.Length && boxes != null)
+                boxes.GetType().GetField("EpaThreshold")!.SetValue(boxes, float.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture));
+            // --jitter-box-triangle, --jitter-box-box: those pairs by Jitter's collision search instead of the exact tests.
+            if (Array.IndexOf(args, "--jitter-box-triangle") >= 0 && boxes != null) boxes.GetType().GetField("ExactBoxTriangle")!.SetValue(boxes, false);
+            if (Array.IndexOf(args, "--jitter-box-box") >= 0 && boxes != null) boxes.GetType().GetField("ExactBoxBox")!.SetValue(boxes, false);
             Console.WriteLine($"destroy:world solver={jw.SolverIterations} substeps={jw.SubstepCount} ccd_passes={jw.CcdIterations} aux_contacts={jw.EnableAuxiliaryContactPoints}");
         }
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;

@@ -11,10 +11,10 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--worker-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
 /// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
-/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job,
+/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller,
 /// alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
 /// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
@@ -48,6 +48,7 @@ public static class MeshBench
         }
         if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
         if (args.Contains("--apart-ab")) ApartAgainstOneJob(names, runs);
+        if (args.Contains("--worker-ab")) WorkerReadAgainstCaller(names, runs);
         if (args.Contains("--parts"))
             foreach (var name in names)
             {
@@ -89,6 +90,36 @@ public static class MeshBench
             Print(name, "GreedyMesher(grid copied)", copy, 0);
             Array.Sort(diff);
             Console.WriteLine($"mesh:{name} copied - read, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
+        }
+    }
+
+    /// <summary>
+    /// GreedyMesher with the grid read on its job lane (<see cref="GreedyMesher.readGridOnWorker"/>) against the
+    /// calling thread reading it in Prepare, alternated run by run on one mesher; prints both medians, the median of
+    /// the paired differences (worker − caller) and the calling thread's time in Prepare for each.
+    /// </summary>
+    private static void WorkerReadAgainstCaller(string[] names, int runs)
+    {
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            using var m = new GreedyMesher(1f, data);
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            for (int i = 0; i < 10; i++) { m.readGridOnWorker = (i & 1) == 0; Once(m, data, out _); }
+            var worker = new double[n]; var caller = new double[n]; var diff = new double[n];
+            var prepWorker = new double[n]; var prepCaller = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                m.readGridOnWorker = true; prepWorker[i] = OnceWithPrepare(m, data, out worker[i]);
+                m.readGridOnWorker = false; prepCaller[i] = OnceWithPrepare(m, data, out caller[i]);
+                diff[i] = worker[i] - caller[i];
+            }
+            Print(name, "GreedyMesher(read on its lane)", worker, 0);
+            Print(name, "GreedyMesher(read by the caller)", caller, 0);
+            Array.Sort(diff); Array.Sort(prepWorker); Array.Sort(prepCaller);
+            Console.WriteLine($"mesh:{name} worker - caller, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}; Prepare on the calling thread median_us worker={prepWorker[n / 2]:F1} caller={prepCaller[n / 2]:F1}");
         }
     }
 
@@ -143,6 +174,21 @@ public static class MeshBench
         int v = mesh.vertexCount;
         mesh.Destroy();
         return v;
+    }
+
+    // Once, returning the time Prepare itself took on this thread.
+    private static double OnceWithPrepare(IVoxMesher mesher, VoxelData data, out double us)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        mesher.Prepare(data);
+        double prepare = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        while (!mesher.IsGreedyJobFinished()) { }
+        mesher.StartBuildMesh();
+        while (!mesher.IsMeshJobFinished()) { }
+        var mesh = mesher.CompleteMeshBuilding()!;
+        us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        mesh.Destroy();
+        return prepare;
     }
 
     /// <summary>Medians of each step of <see cref="Once"/>, timed apart (the sum is about the whole).</summary>

@@ -7,6 +7,11 @@ namespace Crumble.Engine.PhysicsInternal;
 /// <summary>Keeps shape pairs apart whose layers the collision matrix separates (runs on Jitter's workers).</summary>
 internal sealed class LayerFilter : IBroadPhaseFilter
 {
+    public LayerFilter(Jitter2.World world) { Boxes = new BoxContacts(world); }
+
+    /// <summary>The narrow phase of box pairs, run here for the pairs that pass (they then skip Jitter's own).</summary>
+    public readonly BoxContacts Boxes;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Runs for every pair the broad phase holds, every step: the cheap type tests of PhysicsWorld.BodyOf.
@@ -16,7 +21,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         if (ea.Rb is { detectCollisions: false } || eb.Rb is { detectCollisions: false }) return false;
         var ca = ea.Single ?? ea.ColliderOf(Unsafe.As<RigidBodyShape>(proxyA).ShapeId);
         var cb = eb.Single ?? eb.ColliderOf(Unsafe.As<RigidBodyShape>(proxyB).ShapeId);
-        if (ca == null || cb == null) return true;
-        return !LayerMatrix.Ignored(ca.gameObject.layer, cb.gameObject.layer);
+        if (ca != null && cb != null && LayerMatrix.Ignored(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        return !Boxes.TryDetect(proxyA, proxyB);
     }
 }

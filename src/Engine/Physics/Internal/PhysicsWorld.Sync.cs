@@ -79,6 +79,7 @@ internal sealed partial class PhysicsWorld
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
+        int sweeping = 0;
         foreach (var e in movingEntries)
         {
             if (e.Kind != BodyKind.Rigid || e.Removed) continue;
@@ -90,7 +91,11 @@ internal sealed partial class PhysicsWorld
             if (e.ThinHalf > 0 && travel > e.ThinHalf * 0.5f)
                 want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
             if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
+            if (want) sweeping++;
         }
+        // Jitter's sweep consults the broad-phase filter as well: a step with sweeping bodies keeps Jitter's own
+        // narrow phase for every pair.
+        if (World.BroadPhaseFilter is LayerFilter lf) lf.Boxes.Enabled = sweeping == 0;
     }
 
     /// <summary>Writes the simulated poses of awake dynamic bodies back to their transforms.</summary>

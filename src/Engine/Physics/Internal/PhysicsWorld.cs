@@ -64,7 +64,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         w.EnableAuxiliaryContactPoints = false;
         w.SubstepCount = 1;
         w.SolverIterations = (8, 4);
-        w.BroadPhaseFilter = new LayerFilter();
+        w.BroadPhaseFilter = new LayerFilter(w);
         w.DynamicTree.Filter = TreeFilter;
     }
 

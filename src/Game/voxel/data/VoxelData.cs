@@ -122,9 +122,30 @@ public sealed class VoxelData : IDisposable
         return count;
     }
 
-    /// <summary>Releases the voxels, then the palette; a second call does nothing.</summary>
+    // Jobs that read the cells themselves while the main thread goes on (a mesher's or isolator's snapshot of
+    // the grid taken on a worker). Writers wait for them; nothing else does.
+    private JobHandle cellReads;
+
+    /// <summary>
+    /// Registers a job that reads <see cref="voxels"/> on a worker. Until it has finished, the cells may only be
+    /// written after <see cref="CompleteCellReads"/>.
+    /// </summary>
+    public void AddCellRead(JobHandle job) => cellReads = cellReads.IsCompleted ? job : JobHandle.CombineDependencies(cellReads, job);
+
+    /// <summary>
+    /// Waits for every job still reading the cells (a snapshot started earlier sees the grid as it was then).
+    /// Whoever writes cells on the main thread calls this first.
+    /// </summary>
+    public void CompleteCellReads()
+    {
+        cellReads.Complete();
+        cellReads = default;
+    }
+
+    /// <summary>Releases the voxels, then the palette, once no job reads them any more; a second call does nothing.</summary>
     public void Dispose()
     {
+        CompleteCellReads();
         if (voxels.IsCreated) voxels.Dispose();
         if (palette.IsCreated) palette.Dispose();
     }

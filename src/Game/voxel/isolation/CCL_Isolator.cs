@@ -8,7 +8,9 @@ namespace Crumblecore.Jobs.Isolator;
 
 /// <summary>
 /// Owns the labelling job of one grid: a private copy of the voxels taken at every <see cref="Begin"/>, and
-/// the label array that holds the result of the last run. Main thread only.
+/// the label array that holds the result of the last run. Main thread only. The copy is taken on a worker, as
+/// the first job of the run: the grid's writers wait for it (<see cref="VoxelData.CompleteCellReads"/>), so the
+/// labels describe the grid as it was at <see cref="Begin"/>.
 /// </summary>
 public sealed class CCL_Isolator : VoxelJob
 {
@@ -33,14 +35,23 @@ public sealed class CCL_Isolator : VoxelJob
         };
     }
 
-    /// <summary>Copies the grid and starts labelling it; does nothing once disposed.</summary>
+    /// <summary>Copies the grid and starts labelling it (both on workers); does nothing once disposed.</summary>
     public void Begin(VoxelData data)
     {
         if (dataDisposed) return;
         if (data.length != cclJob.length) throw new ArgumentException($"grid {data.length} is not the grid {cclJob.length} this isolator was made for");
         handle.Complete(); // never copy over a buffer a running job reads
-        voxelNative.CopyFrom(data.voxels.AsReadOnlySpan());
-        handle = cclJob.Schedule();
+        var copy = new GridCopyJob { source = data.voxels, target = voxelNative }.Schedule();
+        data.AddCellRead(copy);
+        handle = cclJob.Schedule(copy);
+    }
+
+    // The run's private copy of the cells, taken on a worker with streaming stores (the labelling reads it once,
+    // maybe on another core).
+    private struct GridCopyJob : IJob
+    {
+        public NativeArray<Voxel> source, target;
+        public void Execute() => StreamingCopy.Copy(source.AsReadOnlySpan(), target.AsSpan());
     }
 
     public bool IsFinished() => handle.IsCompleted;

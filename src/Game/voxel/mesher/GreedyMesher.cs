@@ -32,12 +32,21 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// </summary>
     public bool readGridInPrepare = true;
     /// <summary>
+    /// With <see cref="readGridInPrepare"/>: the read runs as a job on the mesher's lane ahead of the sweep (the
+    /// grid's writers wait for it, <see cref="VoxelData.CompleteCellReads"/>), so that <see cref="MesherBase.Prepare"/>
+    /// only schedules. Off: the thread that calls Prepare reads the grid. The mesh is the same either way.
+    /// </summary>
+    public bool readGridOnWorker = true;
+    /// <summary>
     /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
     /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
     /// any machine. Ignored without <see cref="sweepAxesApart"/>.
     /// </summary>
     internal bool alwaysApart;
     private NativeArray<ulong> scratch;
+    // Whether the grid read on a worker found one colour, and which ([0], [1]; see GreedyMesherJob.gridInfo).
+    private NativeArray<int> gridInfo;
+    private JobHandle readHandle;
     // The mesh block the running (or finished) sweep fills; taken by CompleteMeshBuilding or CreateMeshInstantly.
     private WritableMeshData? block;
     // Big grids sweep their three axes on three lanes (made for the grid size of the first such re-mesh);
@@ -60,6 +69,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         inputVoxels = new NativeArray<Voxel>(data.voxels.Length);
         boundValues = new NativeArray<Vector3>(2);
         scratch = new NativeArray<ulong>(GreedyMesherJob.ScratchWords(data.length));
+        gridInfo = new NativeArray<int>(2);
         greedyJob = new GreedyMesherJob
         {
             vertIndex = 0,
@@ -93,7 +103,9 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             }
             // The axes' snapshot of the grid: read here into the shared scratch (as for one job), or copied with
             // streaming stores for a lead job to read.
-            if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming)
+            if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming && readGridOnWorker)
+                data.AddCellRead(parallel.StartReading(data.voxels, data.length, data.palette, block, greedyJob.expectQuads));
+            else if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming)
             {
                 bool one = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out byte colour);
                 parallel.Start(data.length, data.palette, block, greedyJob.expectQuads, gridFlat: true, one, colour);
@@ -108,7 +120,15 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         // One job: its snapshot of the grid is the solid bits and colour bytes, read here into the job's scratch
         // with streaming stores (a third of the bytes a copy of the voxels writes, and the job reads no voxels).
         greedyJob.gridFlat = readGridInPrepare && GreedyMesherJob.ReadsGridStreaming;
-        if (greedyJob.gridFlat)
+        greedyJob.gridInfo = default;
+        if (greedyJob.gridFlat && readGridOnWorker)
+        {
+            // The lane runs its jobs in order: the sweep scheduled below starts once this read is done.
+            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo }.ScheduleOnLane(lane);
+            data.AddCellRead(readHandle);
+            greedyJob.gridInfo = gridInfo;
+        }
+        else if (greedyJob.gridFlat)
             greedyJob.oneColour = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out greedyJob.gridColour);
         else
             StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
@@ -122,6 +142,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
 
     private void CompleteJobs()
     {
+        readHandle.Complete();
         greedyJobHandle.Complete();
         parallel?.Complete();
     }
@@ -182,5 +203,6 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         mask.Dispose();
         boundValues.Dispose();
         scratch.Dispose();
+        gridInfo.Dispose();
     }
 }

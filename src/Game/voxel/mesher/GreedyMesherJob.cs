@@ -58,6 +58,12 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>With <see cref="gridFlat"/> and <see cref="oneColour"/>: the colour of every solid cell.</summary>
     public byte gridColour;
     /// <summary>
+    /// With <see cref="gridFlat"/>, when created: the grid is read by a <see cref="GridReadJob"/> that runs just
+    /// before this job on the same lane, and <see cref="oneColour"/> and <see cref="gridColour"/> are taken from
+    /// here ([0] one colour or not, [1] the colour) when the job starts.
+    /// </summary>
+    public NativeArray<int> gridInfo;
+    /// <summary>
     /// When created, the sweep records its quads here first (two words each, see <see cref="QuadRecorder"/>).
     /// With <see cref="output"/> it then writes them into the block declared for exactly their number; without,
     /// it only leaves their number in <see cref="recordCount"/>[0] for the streams to be written later.
@@ -95,6 +101,11 @@ public unsafe partial struct GreedyMesherJob : IJob
         ulong* s = scratch.GetUnsafePtr();
         // Sweeps that share a grid read on the handing thread cut their own z rows out of its bit stream.
         var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null, gridFlat);
+        if (gridFlat && gridInfo.IsCreated)
+        {
+            oneColour = gridInfo[0] != 0;
+            gridColour = (byte)gridInfo[1];
+        }
         bool one;
         if (gridRead) one = oneColour;
         else if (gridFlat)

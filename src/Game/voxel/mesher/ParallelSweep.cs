@@ -37,7 +37,7 @@ public sealed class ParallelSweep : IDisposable
     private readonly NativeList<ulong>[] records = new NativeList<ulong>[3];
     private readonly NativeArray<int>[] counts = new NativeArray<int>[3];
     private readonly NativeArray<ulong>[] temps = new NativeArray<ulong>[3];
-    private readonly JobHandle[] axisHandles = new JobHandle[2];
+    private readonly JobHandle[] axisHandles = new JobHandle[3];
     private JobHandle leadHandle;
     private NativeArray<Voxel> voxels;
     private NativeArray<ulong> scratch;
@@ -107,12 +107,15 @@ public sealed class ParallelSweep : IDisposable
     /// (with room for <paramref name="expectQuads"/> to start with); only y's and z's are recorded and written
     /// once every count is known.
     /// </summary>
-    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads, bool gridFlat = false, bool oneColour = false, byte colour = 0)
+    public void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads, bool gridFlat = false, bool oneColour = false, byte colour = 0) =>
+        Start(size, palette, output, expectQuads, gridFlat, axesLater: false, oneColour, colour);
+
+    private void Start(Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads, bool gridFlat, bool axesLater, bool oneColour = false, byte colour = 0)
     {
         block = output;
         finished = false;
         pendingAxes = 3;
-        axisHandles[0] = axisHandles[1] = default;
+        axisHandles[0] = axisHandles[1] = axisHandles[2] = default;
         Array.Clear(rangeHandles);
         xInline = gridFlat;
         ref var x = ref axes[0];
@@ -135,6 +138,7 @@ public sealed class ParallelSweep : IDisposable
             leadHandle = new LeadJob { owner = this }.ScheduleOnLane(lane);
             return;
         }
+        if (axesLater) return;
         // Published before any axis can finish and read them (the last axis to finish schedules the ranges).
         leadHandle = default;
         axisHandles[0] = new AxisJob { owner = this, d = 0 }.ScheduleOnLane(lane + 1);
@@ -151,7 +155,7 @@ public sealed class ParallelSweep : IDisposable
     {
         get
         {
-            if (!leadHandle.IsCompleted || !axisHandles[0].IsCompleted || !axisHandles[1].IsCompleted) return false;
+            if (!leadHandle.IsCompleted || !axisHandles[0].IsCompleted || !axisHandles[1].IsCompleted || !axisHandles[2].IsCompleted) return false;
             foreach (var h in rangeHandles) if (!h.IsCompleted) return false;
             return true;
         }
@@ -162,7 +166,40 @@ public sealed class ParallelSweep : IDisposable
         leadHandle.Complete();
         axisHandles[0].Complete();
         axisHandles[1].Complete();
+        axisHandles[2].Complete();
         foreach (var h in rangeHandles) h.Complete();
+    }
+
+    /// <summary>
+    /// <see cref="Start"/> with the grid read into the shared bit stream and colours by a first job on the mesher's
+    /// lane (from <paramref name="grid"/>, the live cells) instead of by the caller: that job then starts the three
+    /// axes as <see cref="Start"/> does. Returns the read's handle (done once the axes are scheduled), for the
+    /// grid's writers to wait for.
+    /// </summary>
+    public JobHandle StartReading(NativeArray<Voxel> grid, Int3 size, NativeArray<Color> palette, WritableMeshData output, int expectQuads)
+    {
+        Start(size, palette, output, expectQuads, gridFlat: true, axesLater: true);
+        leadHandle = new ReadLeadJob { owner = this, grid = grid }.ScheduleOnLane(lane);
+        return leadHandle;
+    }
+
+    private struct ReadLeadJob : IJob
+    {
+        public ParallelSweep owner;
+        public NativeArray<Voxel> grid;
+        public void Execute()
+        {
+            var o = owner;
+            bool one = GreedyMesherJob.ReadGridStreaming(grid.AsReadOnlySpan(), o.axes[2].inputSize, o.scratch, out byte colour);
+            for (int d = 0; d < 3; d++)
+            {
+                o.axes[d].oneColour = one;
+                o.axes[d].gridColour = colour;
+            }
+            o.axisHandles[0] = new AxisJob { owner = o, d = 0 }.ScheduleOnLane(o.lane + 1);
+            o.axisHandles[1] = new AxisJob { owner = o, d = 1 }.ScheduleOnLane(o.lane + 2);
+            o.axisHandles[2] = new AxisJob { owner = o, d = 2 }.ScheduleOnLane(o.lane);
+        }
     }
 
     private struct LeadJob : IJob

@@ -32,6 +32,7 @@ public partial class DynamicVoxelObj
             fragmenterActive = true;
         }
 
+        data.CompleteCellReads(); // a snapshot still being taken on a worker sees the grid without this cut
         var cells = data.voxels.AsSpan();
         var indices = list.AsSpan();
         int cleared = 0;

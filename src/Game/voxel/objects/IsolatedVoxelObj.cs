@@ -111,7 +111,8 @@ public class IsolatedVoxelObj : VoxelObjBase
     // Those cells lose their label here, so no piece brings back a voxel that was already destroyed.
     private int ClearCutOffCells(NativeArray<ushort> labels)
     {
-        var v = voxelData!.voxels.AsSpan();
+        voxelData!.CompleteCellReads();
+        var v = voxelData.voxels.AsSpan();
         var l = labels.AsSpan();
         int cleared = 0;
         // Nearly every label is 0 (empty) or 1 (still standing): whole vectors of those are skipped at once,

@@ -94,15 +94,19 @@ public class StreamedMeshTests
         var listsThenCopy = ListsThenCopy(data, scale);
         var reference = ReferenceGreedySweep.Run(cells, palette, size, scale);
         // Axes swept apart where the mesher would (the grid is big enough and there are lanes), always (on any
-        // machine, however few lanes; with the grid read in Prepare or copied for a lead job) and never;
-        // threaded and at once; the first run (recorded, then written at its exact size) and later ones
-        // (written with the last run's room).
-        foreach (var (apart, always, readInPrepare) in new[] { (true, false, true), (true, true, true), (true, true, false), (false, false, true) })
+        // machine, however few lanes; with the grid read in Prepare — on a worker or on this thread — or copied for
+        // a lead job) and never; threaded and at once; the first run (recorded, then written at its exact size)
+        // and later ones (written with the last run's room).
+        foreach (var (apart, always, readInPrepare, onWorker) in new[]
         {
-            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare };
+            (true, false, true, true), (true, true, true, true), (true, true, true, false), (true, true, false, true),
+            (false, false, true, true), (false, false, true, false),
+        })
+        {
+            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare, readGridOnWorker = onWorker };
             foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
             {
-                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}";
+                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}{(readInPrepare && !onWorker ? ", read on this thread" : "")}";
                 AssertIdentical(listsThenCopy, mesh, what);
                 if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, what);
                 else Assert.Empty(reference.Vertices);

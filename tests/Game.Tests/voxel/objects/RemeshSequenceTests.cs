@@ -111,6 +111,7 @@ public class RemeshSequenceTests
     private static void Cut(VoxelObjBase obj, int c, List<Voxel[]> grids)
     {
         var data = obj.voxelData!;
+        data.CompleteCellReads(); // as every writer does: a sweep still reading the grid sees it without this cut
         for (int y = Size - 2; y < Size; y++) data.voxels[VoxelData.To1D(Hole(c), y, 0, data.length)] = Voxel.emptyVoxel;
         obj.meshRegenerationRequested = true;
         grids.Add(data.voxels.ToArray());
