@@ -54,7 +54,8 @@ internal static class LabelBench
                 times[i] = sw.Elapsed.TotalMicroseconds;
             }
             Report("label", name, "FloodFill", times, pieces);
-            // What starting a run costs the main thread: the isolator copies the grid for its job, then schedules it.
+            // What starting a run costs the main thread (the isolator schedules the copy of the grid and the labelling,
+            // both on workers), and the whole run from Begin to its labels.
             var data = new VoxelData(voxels.AsReadOnlySpan(), new[] { new Color(1, 1, 1) }, new Int3(n, n, n));
             var iso = new CCL_Isolator(IsolationOrigin.YNeg, data);
             iso.Begin(data);
@@ -67,6 +68,14 @@ internal static class LabelBench
                 iso.GetResults();
             }
             Report("label", name, "CCL_Isolator.Begin(main thread)", times, iso.PieceCount);
+            for (int i = 0; i < runs; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                iso.Begin(data);
+                iso.GetResults();
+                times[i] = sw.Elapsed.TotalMicroseconds;
+            }
+            Report("label", name, "CCL_Isolator(Begin to labels)", times, iso.PieceCount);
             iso.Dispose();
             data.Dispose();
             voxels.Dispose(); job.labeling.Dispose(); job.scratch.Dispose(); job.pieceCount.Dispose();

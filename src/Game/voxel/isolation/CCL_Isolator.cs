@@ -27,7 +27,7 @@ public sealed class CCL_Isolator : VoxelJob
         voxelNative = new NativeArray<Voxel>(cells);
         labelingNative = new NativeArray<ushort>(cells);
         scratch = LabelScratch.Create();
-        pieceCount = new NativeArray<int>(1);
+        pieceCount = new NativeArray<int>(2);
         cclJob = new CCL_Job
         {
             length = data.length, inputVoxels = voxelNative, labeling = labelingNative, originType = originType,
@@ -65,6 +65,9 @@ public sealed class CCL_Isolator : VoxelJob
 
     /// <summary>Number of face-connected pieces the last run found.</summary>
     public int PieceCount { get { handle.Complete(); return dataDisposed ? 0 : pieceCount[0]; } }
+
+    /// <summary>How many of those pieces the last run labelled to be cut off (labels 2 and up); 0: every label is 0 or 1.</summary>
+    public int CutOffCount { get { handle.Complete(); return dataDisposed ? 0 : pieceCount[1]; } }
 
     protected override void DisposeAll()
     {

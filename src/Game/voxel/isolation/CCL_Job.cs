@@ -18,15 +18,16 @@ public struct CCL_Job : IJob
     public IsolationOrigin originType;
     /// <summary>Working memory of the labeller (runs of solid cells and the merge table), reused by every run.</summary>
     public LabelScratch scratch;
-    /// <summary>Element 0: the number of pieces found by the last run.</summary>
+    /// <summary>Element 0: the number of pieces found by the last run; element 1 (when there is one): how many of them are cut off.</summary>
     public NativeArray<int> pieceCount;
 
     public void Execute()
     {
         var (axis, high) = AnchorOf(originType);
         int pieces = ComponentLabeler.Label(MemoryMarshal.AsBytes(inputVoxels.AsReadOnlySpan()), length.x, length.y, length.z,
-            axis, high, labeling.AsSpan(), scratch);
+            axis, high, labeling.AsSpan(), scratch, out int cutOff);
         if (pieceCount.IsCreated && pieceCount.Length > 0) pieceCount[0] = pieces;
+        if (pieceCount.IsCreated && pieceCount.Length > 1) pieceCount[1] = cutOff;
     }
 
     /// <summary>Axis (0 x, 1 y, 2 z) and side of an anchor face, or <see cref="ComponentLabeler.NoAnchor"/>.</summary>

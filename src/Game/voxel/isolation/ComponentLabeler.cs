@@ -40,9 +40,18 @@ public static class ComponentLabeler
     /// voxel bytes. <paramref name="anchorAxis"/> is 0/1/2 for x/y/z or <see cref="NoAnchor"/>;
     /// <paramref name="anchorHigh"/> picks the face at length − 1 instead of 0. Returns the number of pieces.
     /// </summary>
+    public static int Label(ReadOnlySpan<byte> voxelBytes, int lx, int ly, int lz, int anchorAxis, bool anchorHigh,
+        Span<ushort> labels, LabelScratch scratch) =>
+        Label(voxelBytes, lx, ly, lz, anchorAxis, anchorHigh, labels, scratch, out _);
+
+    /// <summary>
+    /// <see cref="Label(ReadOnlySpan{byte}, int, int, int, int, bool, Span{ushort}, LabelScratch)"/>, also giving
+    /// how many of the pieces are to be cut off (labels 2 and up): with none, no cell of the labels is above 1.
+    /// </summary>
     public static unsafe int Label(ReadOnlySpan<byte> voxelBytes, int lx, int ly, int lz, int anchorAxis, bool anchorHigh,
-        Span<ushort> labels, LabelScratch scratch)
+        Span<ushort> labels, LabelScratch scratch, out int cutOff)
     {
+        cutOff = 0;
         if (lx <= 0 || ly <= 0 || lz <= 0) return 0;
         int cells = checked(lx * ly * lz);
         if (voxelBytes.Length < (long)cells * VoxelStride || labels.Length < cells)
@@ -67,7 +76,7 @@ public static class ComponentLabeler
             // -value - 1, below any root index and below the anchor mark), every other slot its parent's.
             int first = anchorAxis == NoAnchor ? 1 : 2;
             bool exact = first + (count - 1) <= ushort.MaxValue;
-            int ordinal = 0, pieces = 0;
+            int ordinal = 0, pieces = 0, cut = 0;
             for (int k = 1; k <= count; k++)
             {
                 int r = p[k];
@@ -78,6 +87,7 @@ public static class ComponentLabeler
                     if (r < 0) value = 1;
                     else if (exact) value = first + k - 1;
                     else value = Math.Min(first + ordinal++, ushort.MaxValue);
+                    if (value > 1) cut++;
                     p[k] = -value - 1;
                 }
                 else p[k] = p[r];
@@ -108,6 +118,7 @@ public static class ComponentLabeler
                     else new Span<ushort>(row + s, e - s).Fill(value);
                 }
             }
+            cutOff = cut;
             return pieces;
         }
     }

@@ -38,6 +38,11 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// </summary>
     public bool readGridOnWorker = true;
     /// <summary>
+    /// Grids with fewer cells than this are read by the caller even with <see cref="readGridOnWorker"/>: a debris
+    /// piece's read takes a few microseconds, less than handing a job over to a lane.
+    /// </summary>
+    public const int WorkerReadMinCells = 32 * 32 * 32;
+    /// <summary>
     /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
     /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
     /// any machine. Ignored without <see cref="sweepAxesApart"/>.
@@ -103,7 +108,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             }
             // The axes' snapshot of the grid: read here into the shared scratch (as for one job), or copied with
             // streaming stores for a lead job to read.
-            if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming && readGridOnWorker)
+            if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming && ReadsOnWorker(data.length))
                 data.AddCellRead(parallel.StartReading(data.voxels, data.length, data.palette, block, greedyJob.expectQuads));
             else if (readGridInPrepare && GreedyMesherJob.ReadsGridStreaming)
             {
@@ -121,7 +126,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         // with streaming stores (a third of the bytes a copy of the voxels writes, and the job reads no voxels).
         greedyJob.gridFlat = readGridInPrepare && GreedyMesherJob.ReadsGridStreaming;
         greedyJob.gridInfo = default;
-        if (greedyJob.gridFlat && readGridOnWorker)
+        if (greedyJob.gridFlat && ReadsOnWorker(data.length))
         {
             // The lane runs its jobs in order: the sweep scheduled below starts once this read is done.
             readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo }.ScheduleOnLane(lane);
@@ -139,6 +144,8 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         greedyJob.records = record ? firstRecords : default;
         greedyJobHandle = greedyJob.ScheduleOnLane(lane);
     }
+
+    private bool ReadsOnWorker(Int3 size) => readGridOnWorker && size.Volume >= WorkerReadMinCells;
 
     private void CompleteJobs()
     {

@@ -96,7 +96,8 @@ public class IsolatedVoxelObj : VoxelObjBase
         isolatorActive = false;
         if (isolator == null || voxelData == null) return;
         var labels = isolator.GetResults();
-        int cleared = ClearCutOffCells(labels);
+        // Most runs after a shot cut nothing off: then no label is above 1 and the grid-sized scan is skipped.
+        int cleared = isolator.CutOffCount > 0 ? ClearCutOffCells(labels) : 0;
         onIsolationDataReturned?.Invoke(labels);
         if (cleared == 0) return; // nothing was cut: no pieces to build, the mesh is unchanged
         if (Mode == IsolationMode.Fragment && isolationProcessor != null)

@@ -21,10 +21,16 @@ public class ComponentLabelerTests
         try
         {
             pieces = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, aligned.AsSpan(), scratch);
-            int again = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, shifted.AsSpan(1), scratch);
+            int again = ComponentLabeler.Label(bytes, lx, ly, lz, axis, high, shifted.AsSpan(1), scratch, out int cutOff);
             Assert.Equal(pieces, again);
             var labels = aligned.ToArray();
             Assert.Equal(labels, shifted[1..]);
+            // The count of pieces to cut off is the number of labels above 1 (past the 16-bit range the last
+            // pieces share the last label, so there may be more pieces than labels).
+            var cutLabels = new HashSet<ushort>();
+            foreach (var l in labels) if (l > 1) cutLabels.Add(l);
+            if (cutLabels.Contains(ushort.MaxValue)) Assert.True(cutOff >= cutLabels.Count);
+            else Assert.Equal(cutLabels.Count, cutOff);
             return labels;
         }
         finally { scratch.Dispose(); aligned.Dispose(); }

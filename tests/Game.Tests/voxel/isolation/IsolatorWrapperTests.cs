@@ -23,6 +23,7 @@ public class IsolatorWrapperTests
         iso.Begin(data);
         var labels = iso.GetResults();
         Assert.Equal(2, iso.PieceCount);
+        Assert.Equal(1, iso.CutOffCount);
         for (int i = 0; i < labels.Length; i++)
         {
             int y = i % 14 / 2;
