@@ -141,6 +141,9 @@ internal static class DestroyBench
             // --jitter-box-triangle, --jitter-box-box: those pairs by Jitter's collision search instead of the exact tests.
             if (Array.IndexOf(args, "--jitter-box-triangle") >= 0 && boxes != null) boxes.GetType().GetField("ExactBoxTriangle")!.SetValue(boxes, false);
             if (Array.IndexOf(args, "--jitter-box-box") >= 0 && boxes != null) boxes.GetType().GetField("ExactBoxBox")!.SetValue(boxes, false);
+            // --face-points N: points a box's face contact registers per step (of up to four).
+            at = Array.IndexOf(args, "--face-points");
+            if (at >= 0 && at + 1 < args.Length && boxes != null) boxes.GetType().GetField("FacePoints")!.SetValue(boxes, int.Parse(args[at + 1]));
             Console.WriteLine($"destroy:world solver={jw.SolverIterations} substeps={jw.SubstepCount} ccd_passes={jw.CcdIterations} aux_contacts={jw.EnableAuxiliaryContactPoints}");
         }
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;

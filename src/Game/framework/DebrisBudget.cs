@@ -106,12 +106,13 @@ public sealed class DebrisBudget : IEngineSystem
     void IEngineSystem.AfterUpdate()
     {
         float dt = Time.deltaTime;
-        var cam = Camera.main;
         int over = Live - Math.Max(0, maxLive);
         // Past the cap, pieces the camera does not see go first, oldest first, and at once: nobody sees them go.
         // Only when too few are out of view do the oldest pieces in view shrink away (below).
         if (over > 0)
         {
+            // Only now: looking the camera up walks the scene's objects when there is none.
+            var cam = Camera.main;
             for (int i = 0; i < pieces.Count && over > 0; i++)
             {
                 var p = pieces[i];

@@ -1,3 +1,4 @@
+using System;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -92,6 +93,12 @@ internal sealed class BoxContacts
     /// </summary>
     public bool ExactBoxTriangle = true;
 
+    /// <summary>
+    /// Points a face contact registers per step, of the up to four the clip gives (deepest first, then the widest
+    /// spread): Jitter's contact keeps up to four across steps, and each point costs the solver.
+    /// </summary>
+    public int FacePoints = BoxTriangle.MaxPoints;
+
     private void BoxOnTriangle(BoxShape box, TriangleShape tri, bool boxIsA, RigidBodyShape a, RigidBodyShape b, RigidBody bodyA, RigidBody bodyB)
     {
         ref var boxData = ref box.RigidBody.Data;
@@ -114,7 +121,8 @@ internal sealed class BoxContacts
             var faceOut = (vb - va) % (vc - va);
             if (JVector.Dot(hit.Normal, faceOut) > 0f) return;
             world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, bodyA, bodyB, out var arbiter);
-            for (int i = 0; i < hit.Count; i++)
+            int count = Math.Min(hit.Count, FacePoints);
+            for (int i = 0; i < count; i++)
             {
                 var onBox = JVector.Transform(hit.OnBox[i], boxData.Orientation) + boxData.Position;
                 var onTri = JVector.Transform(hit.OnTriangle[i], boxData.Orientation) + boxData.Position;
@@ -169,7 +177,8 @@ internal sealed class BoxContacts
         var normal = JVector.Transform(hit.Normal, da.Orientation);
         var filter = world.NarrowPhaseFilter;
         Arbiter? arbiter = null;
-        for (int i = 0; i < hit.Count; i++)
+        int count = Math.Min(hit.Count, FacePoints);
+        for (int i = 0; i < count; i++)
         {
             var pointA = JVector.Transform(hit.OnBox[i], da.Orientation) + posA;
             var pointB = JVector.Transform(hit.OnTriangle[i], da.Orientation) + posA;

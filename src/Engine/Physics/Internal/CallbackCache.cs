@@ -39,9 +39,19 @@ internal static class CallbackCache
     public static bool Wants(GameObject? go, Kind kinds)
     {
         if (go == null || go.IsDestroyed || !go.activeInHierarchy) return false;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.IsDestroyed && (Of(b.GetType()) & kinds) != 0) return true;
+            if (comps[i] is Behaviour b && !b.IsDestroyed && (KindsOf(b) & kinds) != 0) return true;
         return false;
+    }
+
+    private const byte Looked = 0x80;
+
+    /// <summary>The type's callbacks, kept on the behaviour: this runs for both sides of every contact pair, every step.</summary>
+    private static Kind KindsOf(Behaviour b)
+    {
+        int k = b.Callbacks;
+        if (k == 0) b.Callbacks = (byte)(k = (int)Of(b.GetType()) | Looked);
+        return (Kind)(k & ~Looked);
     }
 }

@@ -16,6 +16,10 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     {
         // Runs for every pair the broad phase holds, every step: the cheap type tests of PhysicsWorld.BodyOf.
         if (PhysicsWorld.BodyOf(proxyA) is not { } ba || PhysicsWorld.BodyOf(proxyB) is not { } bb) return true;
+        // Pairs Jitter would not test anyway (both asleep, or neither moving on its own: its narrow phase and its
+        // sweeps skip them too) are dropped before the look-ups of bodies, colliders and layers below.
+        ref var da = ref ba.Data; ref var db = ref bb.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != Jitter2.Dynamics.MotionType.Dynamic && db.MotionType != Jitter2.Dynamics.MotionType.Dynamic)) return false;
         if (ba.Tag is not BodyEntry ea || bb.Tag is not BodyEntry eb) return true;
         if (ea.Removed || eb.Removed) return false; // a retired mesh chunk waiting to leave the world
         if (ea.Rb is { detectCollisions: false } || eb.Rb is { detectCollisions: false }) return false;
