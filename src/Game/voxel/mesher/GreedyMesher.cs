@@ -43,6 +43,11 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// </summary>
     public const int WorkerReadMinCells = 32 * 32 * 32;
     /// <summary>
+    /// With one job and the grid read on its lane: the read stores the bits and colours into that core's caches
+    /// (where the sweep after it reads them) rather than past them. The mesh is the same either way.
+    /// </summary>
+    public bool readCachedOnLane = true;
+    /// <summary>
     /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
     /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
     /// any machine. Ignored without <see cref="sweepAxesApart"/>.
@@ -129,7 +134,7 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         if (greedyJob.gridFlat && ReadsOnWorker(data.length))
         {
             // The lane runs its jobs in order: the sweep scheduled below starts once this read is done.
-            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo }.ScheduleOnLane(lane);
+            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo, cached = readCachedOnLane }.ScheduleOnLane(lane);
             data.AddCellRead(readHandle);
             greedyJob.gridInfo = gridInfo;
         }
