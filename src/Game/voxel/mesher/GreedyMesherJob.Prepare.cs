@@ -40,6 +40,31 @@ public unsafe partial struct GreedyMesherJob
                 : ExtractActiveBitsStreaming<StreamingStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour);
     }
 
+    /// <summary>Whether <see cref="ReadGridRows"/> reads grids of this size (rows of at most 64 cells, AVX2).</summary>
+    public static bool ReadsGridRows(Int3 size) => RowsStraightFromGrid(size.x);
+
+    /// <summary>
+    /// Reads <paramref name="voxels"/> straight into the z-sweep rows and the colours of <paramref name="scratch"/>
+    /// with ordinary stores, for a job started next on the same core with <see cref="gridRead"/> set (no bit
+    /// stream to cut into rows). Returns whether all solid cells share one colour, and the smallest colour among
+    /// them in <paramref name="colour"/>. Only for grids that <see cref="ReadsGridRows"/>.
+    /// </summary>
+    public static bool ReadGridRows(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour)
+    {
+        colour = 0;
+        var layout = new BitLayout(size);
+        if (size.x <= 0 || size.y <= 0 || size.z <= 0) return true;
+        if (!ReadsGridRows(size)) throw new PlatformNotSupportedException($"rows of {size.x} cells are not read straight");
+        if (voxels.Length < size.x * size.y * size.z) throw new ArgumentException($"{voxels.Length} voxels for a grid of {size}", nameof(voxels));
+        if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
+        ulong* s = scratch.GetUnsafePtr();
+        byte lo = 255, hi = 0;
+        fixed (Voxel* v = voxels)
+            ExtractRows((byte*)v, size.x, size.y * size.z, s + layout.offset.z, layout.Colours(s), ref lo, ref hi);
+        colour = lo;
+        return lo >= hi;
+    }
+
     /// <summary>
     /// <see cref="ExtractActiveBits"/> with streaming stores: bit i of dst = cell i is solid (dst has one word
     /// past the last, cleared), colours[i] = its colour byte; <paramref name="colours"/> is 32-byte aligned.

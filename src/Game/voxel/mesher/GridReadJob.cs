@@ -20,10 +20,18 @@ public struct GridReadJob : IJob
     /// the bits and colours are best left in this core's caches.
     /// </summary>
     public bool cached;
+    /// <summary>
+    /// With <see cref="cached"/>: the grid goes straight into the sweep's z rows (<see cref="GreedyMesherJob.ReadGridRows"/>;
+    /// the sweep then runs with <see cref="GreedyMesherJob.gridRead"/>), not into a bit stream for it to cut.
+    /// </summary>
+    public bool rows;
 
     public void Execute()
     {
-        bool one = GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out byte colour, cached);
+        byte colour;
+        bool one = rows
+            ? GreedyMesherJob.ReadGridRows(voxels.AsReadOnlySpan(), size, scratch, out colour)
+            : GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out colour, cached);
         info[0] = one ? 1 : 0;
         info[1] = colour;
     }
