@@ -98,7 +98,11 @@ internal static class DestroyBench
             var meshB = mA.CreateMeshInstantly();
             var a = Chunks(meshA); var c = Chunks(meshB);
             int same = 0; foreach (var k in c) if (a.Contains(k)) same++;
-            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same}");
+            int shapes = 0;
+            var bakedA = build.Invoke(null, new object[] { meshA, false, System.Numerics.Vector3.One, depth })!;
+            foreach (var ch in (Array)bakedA.GetType().GetProperty("Chunks")!.GetValue(bakedA)!)
+                shapes += ((Array)ch.GetType().GetProperty("Shapes")!.GetValue(ch)!).Length; // slabs and triangles
+            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same} shapes_before={shapes}");
             // The same two meshes installed one after the other on the building's collider, both pre-baked.
             var collider = (MeshCollider)b.targetCollider!;
             Physics.BakeMesh(meshA.GetInstanceID(), false, depth); Physics.BakeMesh(meshB.GetInstanceID(), false, depth);
@@ -144,6 +148,10 @@ internal static class DestroyBench
         }
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
         bool awakeLog = Array.IndexOf(args, "--awake") >= 0;
+        // --contact-kinds: what the moving bodies' contacts are with (per frame, averaged): the building's slabs or
+        // triangles, other static shapes (the ground), other moving bodies.
+        bool contactKinds = Array.IndexOf(args, "--contact-kinds") >= 0;
+        var kinds = new Dictionary<string, long>();
         if (Array.IndexOf(args, "--no-debris-pairs") >= 0)
         {
             // Measuring only: the moving pieces (default layer) pass through each other, the building and the ground do not.
@@ -215,6 +223,7 @@ internal static class DestroyBench
             jitLog?.Frame();
             // --awake: the bodies awake at the start of the first frames (sleeping ones cost a step nothing).
             if (awakeLog && frame < 8 - warmUp) PrintAwake(frame + warmUp);
+            if (contactKinds && frame >= 0) CountContacts(kinds);
             long frameStartTs = Stopwatch.GetTimestamp();
             var sw = Stopwatch.StartNew();
             double requestMs = 0;
@@ -255,6 +264,12 @@ internal static class DestroyBench
             if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
         }
 
+        if (contactKinds)
+        {
+            var line = new System.Text.StringBuilder("destroy:contact_kinds per_frame");
+            foreach (var kv in kinds) line.Append($" {kv.Key}={kv.Value / (double)Math.Max(1, frames):F1}");
+            Console.WriteLine(line);
+        }
         sampler?.Print("destroy:alloc");
         if (jitLog != null) { Thread.Sleep(1500); jitLog.Print("destroy:jit", warmUp); }
         if (gcLog != null) { Thread.Sleep(1500); gcLog.Print("destroy:gc"); } // runtime events arrive with a delay
@@ -354,6 +369,25 @@ internal static class DestroyBench
         Console.WriteLine($"destroy:building128x128x64 world_step_ms median={Median(stepMs):F2} p99={P99(stepMs):F2} max={(stepMs.Count > 0 ? stepMs[^1] : double.NaN):F2} live_debris_end={DebrisCount()} debris_cap={Crumble.Game.DebrisBudget.Instance.maxLive} retired_early={Crumble.Game.DebrisBudget.Instance.Retired} put_to_sleep={Crumble.Game.DebrisBudget.Instance.PutToSleep}");
         Console.WriteLine($"destroy:building128x128x64 first_{warmUp}_frames_us median={Median(warmUpUs):F0} max={(warmUpUs.Count > 0 ? warmUpUs[^1] : double.NaN):F0} over16ms={over16}");
         return 0;
+    }
+
+    private static void CountContacts(Dictionary<string, long> kinds)
+    {
+        var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!.GetProperty("Current")!.GetValue(null)!;
+        var jw = (Jitter2.World)pw.GetType().GetField("World")!.GetValue(pw)!;
+        void Add(string k, long n) { kinds.TryGetValue(k, out var v); kinds[k] = v + n; }
+        foreach (var body in jw.RigidBodies.Active)
+        {
+            if (body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) continue;
+            foreach (var arb in body.Contacts)
+            {
+                var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
+                string k = other.MotionType != Jitter2.Dynamics.MotionType.Static ? "moving_pairs_x2"
+                    : other.Shapes.Count > 0 ? "static_" + other.Shapes[0].GetType().Name : "static_other";
+                Add(k, 1);
+                Add(k + "_points", arb.Handle.Data.UsageMask == 0 ? 0 : System.Numerics.BitOperations.PopCount((uint)arb.Handle.Data.UsageMask & 0xF));
+            }
+        }
     }
 
     private static void PrintAwake(int f)

@@ -109,7 +109,10 @@ internal sealed class FramePhaseProbe
         var w = t?.GetProperty("Current", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
         if (w == null) return "unavailable";
         string F(string n) => t!.GetField(n)?.GetValue(w)?.ToString() ?? "?";
-        return $"main_thread_bakes={F("MainThreadBakes")} chunks_added={F("ChunksAdded")} chunks_kept={F("ChunksKept")}";
+        long L(string n) => t!.GetField(n)?.GetValue(w) is long v ? v : 0;
+        double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        long swaps = L("ChunkSwaps");
+        return $"main_thread_bakes={F("MainThreadBakes")} chunks_added={F("ChunksAdded")} chunks_kept={F("ChunksKept")} swaps={swaps} swap_ms_mean={(swaps > 0 ? Ms(L("ChunkSwapTicks")) / swaps : 0):F3} retired_drop_ms_total={Ms(L("DrainTicks")):F1}";
     }
 
     public void Install()

@@ -71,6 +71,81 @@ public class ChunkReuseTests
         Assert.True(P.Raycast(new Vector3(24.5f, 5, 25.5f), -Vector3.UnitY, out _, 10f));
     }
 
+    /// <summary>
+    /// A 12 × 12 floor of chunk cells (4 × 4 unit quads each, written cell after cell in the given order of cells); a
+    /// cell in <paramref name="holes"/> misses one quad.
+    /// </summary>
+    private static Mesh Cells(IEnumerable<int> order, params int[] holes)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        foreach (int cell in order)
+        {
+            int cx = cell % 12, cz = cell / 12;
+            for (int q = 0; q < 16; q++)
+            {
+                if (q == 5 && holes.Contains(cell)) continue;
+                int b = v.Count;
+                var o = new Vector3(cx * 4 + q % 4, 0, cz * 4 + q / 4);
+                v.Add(o); v.Add(o + Vector3.UnitX); v.Add(o + new Vector3(1, 0, 1)); v.Add(o + Vector3.UnitZ);
+                t.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+            }
+        }
+        var m = new Mesh { vertices = v.ToArray(), triangles = t.ToArray() };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    public static IEnumerable<object[]> Reorders()
+    {
+        var all = Enumerable.Range(0, 144).ToArray();
+        yield return new object[] { "one cell changed", all, new[] { 70 } };
+        yield return new object[] { "first cells gone, last ones changed", all.Skip(3).ToArray(), new[] { 141, 142, 143 } };
+        yield return new object[] { "a run of cells moved to the front", all.Skip(60).Take(40).Concat(all.Take(60)).Concat(all.Skip(100)).ToArray(), new int[0] };
+        yield return new object[] { "all cells reversed, two changed", all.Reverse().ToArray(), new[] { 0, 77 } };
+        yield return new object[] { "shuffled", all.OrderBy(i => (i * 7919) % 144).ToArray(), new[] { 5 } };
+        yield return new object[] { "half the cells gone", all.Where(i => i % 2 == 0).ToArray(), new int[0] };
+    }
+
+    [Theory]
+    [MemberData(nameof(Reorders))]
+    public void ASwapInstallsExactlyTheNewBakesChunksKeepingTheBodiesOfThoseItShares(string what, int[] order, int[] holes)
+    {
+        using var host = new HeadlessHost();
+        var first = Cells(Enumerable.Range(0, 144));
+        var mc = new GameObject("floor").AddComponent<MeshCollider>();
+        mc.solidDepth = 1f;
+        MeshBaker.Bake(first.GetInstanceID(), false, 1f);
+        mc.sharedMesh = first;
+        P.SyncTransforms();
+        var w = PhysicsWorld.Current!;
+        var bodyOf = mc.State!.Chunks.ToDictionary(c => c.Chunk, c => c.Entry);
+
+        var second = Cells(order, holes);
+        var baked = MeshBaker.Bake(second.GetInstanceID(), false, 1f)!;
+        int before = w.ChunksAdded;
+        mc.sharedMesh = second;
+        P.SyncTransforms();
+
+        var installed = mc.State!.Chunks;
+        Assert.Equal(baked.Chunks, installed.Select(c => c.Chunk)); // every chunk of the bake once, in its order
+        Assert.All(installed, c => Assert.False(c.Entry.Removed, what));
+        foreach (var c in installed)
+            if (bodyOf.TryGetValue(c.Chunk, out var e)) Assert.Same(e, c.Entry);
+        int fresh = baked.Chunks.Count(c => !bodyOf.ContainsKey(c));
+        Assert.Equal(holes.Length, fresh);
+        Assert.Equal(fresh, w.ChunksAdded - before); // a chunk that only moved in the order keeps its body
+        // The replaced and dropped chunks leave the world over the next steps; the floor still holds everywhere.
+        host.RunSeconds(0.2f);
+        Assert.Equal(installed.Count, w.BodyCount);
+        foreach (int cell in order)
+            Assert.True(P.Raycast(new Vector3(cell % 12 * 4 + 2.5f, 3, cell / 12 * 4 + 0.5f), -Vector3.UnitY, out _, 5f), $"{what}: cell {cell}");
+        foreach (int cell in Enumerable.Range(0, 144).Except(order))
+            Assert.False(P.Raycast(new Vector3(cell % 12 * 4 + 2.5f, 3, cell / 12 * 4 + 0.5f), -Vector3.UnitY, out _, 5f), $"{what}: cell {cell} is gone");
+        foreach (int cell in holes)
+            Assert.False(P.Raycast(new Vector3(cell % 12 * 4 + 1.5f, 3, cell / 12 * 4 + 1.5f), -Vector3.UnitY, out _, 5f), $"{what}: the hole in cell {cell}");
+    }
+
     [Fact]
     public void BakesOfOneMeshWithAndWithoutSlabsShareNoChunk()
     {

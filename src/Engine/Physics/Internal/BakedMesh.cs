@@ -55,7 +55,7 @@ internal sealed class BakedChunk
     public bool ShapesInUse;
     /// <summary>Cached bakes that hold this chunk (<see cref="BakedChunkStore"/>, under its lock).</summary>
     public int Users;
-    /// <summary>Main thread only: the install that last listed this chunk (see PhysicsWorld.ApplyChunks).</summary>
+    /// <summary>Main thread only, 0 between installs: scratch of an install's matching of its chunks (see PhysicsWorld.ApplyChunks).</summary>
     public int InstallMark;
     public int TriangleCount => Source.Length;
 

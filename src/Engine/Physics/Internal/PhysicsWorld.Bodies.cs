@@ -13,6 +13,8 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Counters of mesh installs: bakes made on the main thread (no usable pre-bake), chunk bodies added and kept.</summary>
     public int MainThreadBakes, ChunksAdded, ChunksKept;
+    /// <summary>Benchmark counters: chunk swaps made and their main-thread time, and the time spent dropping retired chunks (stopwatch ticks).</summary>
+    public long ChunkSwaps, ChunkSwapTicks, DrainTicks;
     private static bool warnedDynamicMesh;
 
     internal static bool IsTriangleMesh(Collider c) => c is MeshCollider { convex: false };
@@ -147,12 +149,15 @@ internal sealed partial class PhysicsWorld
     /// <summary>Drops retired chunk bodies from the world, a bounded number of shapes per call.</summary>
     private void DrainRetired(int shapeBudget)
     {
+        if (retired.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         while (retired.Count > 0 && shapeBudget > 0)
         {
             var e = retired.Dequeue();
             shapeBudget -= Math.Max(1, e.Body.Shapes.Count);
             World.Remove(e.Body);
         }
+        DrainTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     private BodyEntry NewEntry(BodyKind kind, MotionType motion, Transform t, Vector3 position, Quaternion rotation)
@@ -215,38 +220,66 @@ internal sealed partial class PhysicsWorld
         ApplyChunks(mc, baked);
     }
 
-    /// <summary>Swaps in a bake, keeping the bodies of chunks whose triangles did not change.</summary>
+    /// <summary>Swaps in a bake, keeping the bodies of chunks whose shapes did not change.</summary>
     private void ApplyChunks(MeshCollider mc, BakedMesh baked)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var st = mc.State!;
         var t = mc.transform;
-        // A re-bake hands back the very chunk objects that did not change (BakedChunkStore), so the diff goes by
-        // identity: the new bake's chunks are stamped with this install's mark, the installed ones that carry it
-        // stay (and lose it), the rest go, and the chunks still marked are the new ones. No table of thousands
-        // of keys is built on the main thread for every swap of a big building.
-        int mark = ++installMark;
-        if (mark <= 0) mark = installMark = 1;
-        foreach (var ch in baked.Chunks) ch.InstallMark = mark;
-        var chunks = st.Chunks;
+        var old = st.Chunks;
+        var fresh = baked.Chunks;
+        // A re-bake hands back the very chunk objects that did not change (BakedChunkStore), in the order their cells
+        // come in the mesh, which a re-mesh keeps nearly everywhere. So the installed chunks (kept in the order of
+        // their bake) and the new bake are walked side by side comparing references, a run that differs skipped to
+        // the nearest point where both agree again; only the chunks left over on either side are visited (each a
+        // cache miss on a big building's thousands), to find those that merely moved in the order.
+        if (slotScratch.Length < fresh.Length) slotScratch = new int[Math.Max(fresh.Length, slotScratch.Length * 2)];
+        var slot = slotScratch.AsSpan(0, fresh.Length); // the installed index each new chunk keeps, or -1
+        var leftOver = leftOverScratch;
+        leftOver.Clear();
+        int n = old.Count, m = fresh.Length, i = 0, j = 0;
+        while (i < n && j < m)
+        {
+            if (ReferenceEquals(old[i].Chunk, fresh[j])) { slot[j++] = i++; continue; }
+            if (!Resync(old, fresh, i, j, out int skipOld, out int skipNew)) break;
+            for (int k = 0; k < skipOld; k++) leftOver.Add(i++);
+            for (int k = 0; k < skipNew; k++) slot[j++] = -1;
+        }
+        for (; i < n; i++) leftOver.Add(i);
+        for (; j < m; j++) slot[j] = -1;
+        if (leftOver.Count > 0)
+        {
+            // Left-over installed chunks carry their index in the mark; a new chunk that finds its own index there was
+            // installed all along. A mark is always cleared again: a chunk can be shared with another collider's bake.
+            foreach (int k in leftOver) old[k].Chunk.InstallMark = k + 1;
+            for (int k = 0; k < m; k++)
+            {
+                if (slot[k] >= 0) continue;
+                int at = fresh[k].InstallMark - 1;
+                if (at < 0 || at >= n || !ReferenceEquals(old[at].Chunk, fresh[k])) continue;
+                slot[k] = at;
+                fresh[k].InstallMark = -1;
+            }
+            foreach (int k in leftOver)
+            {
+                var c = old[k];
+                if (c.Chunk.InstallMark != -1 && !c.Entry.Removed) retireScratch.Add(c.Entry);
+                c.Chunk.InstallMark = 0;
+            }
+        }
         // A re-bake's new chunks only replace geometry that was there (a cut removes cells, it adds none), and
         // whatever rested on a replaced chunk is woken by its removal and finds the new one: they sleep from the
         // start instead of crossing the broad phase awake for two steps. A first install stays awake, so that
         // bodies asleep where it appears meet it.
-        bool rebake = chunks.Count > 0;
-        int keep = 0;
-        for (int i = 0; i < chunks.Count; i++)
-        {
-            var old = chunks[i];
-            if (old.Chunk.InstallMark == mark) { old.Chunk.InstallMark = 0; chunks[keep++] = old; ChunksKept++; }
-            else if (!old.Entry.Removed) retireScratch.Add(old.Entry);
-        }
-        chunks.RemoveRange(keep, chunks.Count - keep);
+        bool rebake = n > 0;
         RetireChunks(retireScratch);
+        var next = chunkListScratch;
+        next.Clear();
         var pos = t.position; var rot = t.rotation;
-        foreach (var ch in baked.Chunks)
+        for (int k = 0; k < m; k++)
         {
-            if (ch.InstallMark != mark) continue;
-            ch.InstallMark = 0;
+            if (slot[k] >= 0) { next.Add(old[slot[k]]); ChunksKept++; continue; }
+            var ch = fresh[k];
             var e = NewEntry(BodyKind.Static, MotionType.Static, t, pos, rot);
             e.Single = mc;
             e.EventKey = StaticKey(mc.gameObject);
@@ -257,16 +290,43 @@ internal sealed partial class PhysicsWorld
             e.Body.Friction = mc.friction;
             e.Body.Restitution = mc.bounciness;
             if (rebake) World.ForceSleepIsland(e.Body.Island);
-            st.Chunks.Add(new MeshChunkBody(ch, e));
+            next.Add(new MeshChunkBody(ch, e));
             ChunksAdded++;
         }
+        // The list just built becomes the collider's; the old one, emptied, is the next swap's scratch.
+        chunkListScratch = old;
+        old.Clear();
+        st.Chunks = next;
         st.InstalledMeshVersion = baked.Version;
         st.InstalledMeshId = baked.MeshId;
         st.PlacedVersion = t.Version;
+        ChunkSwaps++;
+        ChunkSwapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+
     }
 
-    private int installMark;
+    // The nearest point past (i, j) where the installed chunks and the new bake agree again: the fewest chunks skipped
+    // on both sides together, up to a window.
+    private static bool Resync(List<MeshChunkBody> old, BakedChunk[] fresh, int i, int j, out int skipOld, out int skipNew)
+    {
+        const int Window = 48;
+        for (int d = 1; d <= Window; d++)
+            for (int a = 0; a <= d; a++)
+            {
+                int b = d - a;
+                if (i + a < old.Count && j + b < fresh.Length && ReferenceEquals(old[i + a].Chunk, fresh[j + b]))
+                {
+                    skipOld = a; skipNew = b;
+                    return true;
+                }
+            }
+        skipOld = skipNew = 0;
+        return false;
+    }
 
+    private int[] slotScratch = Array.Empty<int>();
+    private List<MeshChunkBody> chunkListScratch = new();
+    private readonly List<int> leftOverScratch = new();
     private void BuildCharacter(CharacterController cc)
     {
         var st = cc.State!;
