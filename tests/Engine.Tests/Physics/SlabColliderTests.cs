@@ -136,6 +136,43 @@ public class SlabColliderTests
             $"slid to {onSlabs.transform.position - SlabOffset}");
     }
 
+    [Theory]
+    [InlineData(0f)]  // triangles
+    [InlineData(1f)]  // slabs
+    public void AWalkerCrossesAVoxelFloorOverItsSeamsAndStopsAtItsWall(float solidDepth)
+    {
+        using var host = new HeadlessHost();
+        // A floor one voxel thick (top at y = 1), one quad per voxel face, with a wall two voxels thick from x = 8.
+        var model = new bool[12, 4, 6];
+        for (int x = 0; x < 12; x++) for (int z = 0; z < 6; z++) model[x, 0, z] = true;
+        for (int x = 8; x < 10; x++) for (int y = 1; y < 4; y++) for (int z = 0; z < 6; z++) model[x, y, z] = true;
+        var mc = new GameObject("floor").AddComponent<MeshCollider>();
+        mc.solidDepth = solidDepth;
+        mc.sharedMesh = VoxelMesh(model);
+        var go = new GameObject("walker");
+        go.transform.position = new Vector3(1.5f, 2.05f, 2.5f); // capsule centre, height 2
+        var cc = go.AddComponent<CharacterController>();
+        float vy = 0f;
+        void Walk(Vector3 speed, float seconds)
+        {
+            for (int i = 0; i < (int)(seconds / host.FrameTime); i++)
+            {
+                if (cc.isGrounded && vy < 0) vy = -1f;
+                vy -= 9.81f * host.FrameTime;
+                cc.Move((speed + new Vector3(0, vy, 0)) * host.FrameTime);
+                host.Step();
+            }
+        }
+        Walk(new Vector3(3, 0, 0), 1f); // across three seams
+        Assert.InRange(cc.transform.position.X, 4.3f, 4.7f);
+        Assert.InRange(cc.transform.position.Y - 1f, 0.95f, 1.06f);
+        Assert.True(cc.isGrounded);
+        Walk(new Vector3(3, 0, 1), 2f); // into the wall, sliding along it
+        Assert.InRange(cc.transform.position.X, 7.4f, 7.51f);
+        Assert.True(cc.transform.position.Z > 4f, $"slides along the wall to z = {cc.transform.position.Z}");
+        Assert.InRange(cc.transform.position.Y - 1f, 0.95f, 1.06f);
+    }
+
     [Fact]
     public void APreBakeWithAnotherDepthIsNotInstalled()
     {
