@@ -11,10 +11,10 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--worker-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--worker-ab] [--cached-ab] [--rows-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
 /// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
-/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller,
+/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller, --cached-ab that lane's read with ordinary stores against streaming ones, --rows-ab that read straight into the rows against a bit stream,
 /// alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
 /// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
@@ -49,6 +49,8 @@ public static class MeshBench
         if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
         if (args.Contains("--apart-ab")) ApartAgainstOneJob(names, runs);
         if (args.Contains("--worker-ab")) WorkerReadAgainstCaller(names, runs);
+        if (args.Contains("--cached-ab")) CachedReadAgainstStreaming(names, runs);
+        if (args.Contains("--rows-ab")) RowsReadAgainstBitStream(names, runs);
         if (args.Contains("--parts"))
             foreach (var name in names)
             {
@@ -120,6 +122,64 @@ public static class MeshBench
             Print(name, "GreedyMesher(read by the caller)", caller, 0);
             Array.Sort(diff); Array.Sort(prepWorker); Array.Sort(prepCaller);
             Console.WriteLine($"mesh:{name} worker - caller, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}; Prepare on the calling thread median_us worker={prepWorker[n / 2]:F1} caller={prepCaller[n / 2]:F1}");
+        }
+    }
+
+    /// <summary>
+    /// GreedyMesher with the one-job read on its lane storing into the caches (<see cref="GreedyMesher.readCachedOnLane"/>)
+    /// against streaming stores, alternated run by run on one mesher; prints both medians and the median of the
+    /// paired differences (streaming − cached). Only one-job re-meshes read on their lane this way.
+    /// </summary>
+    private static void CachedReadAgainstStreaming(string[] names, int runs)
+    {
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            using var m = new GreedyMesher(1f, data) { sweepAxesApart = false };
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            for (int i = 0; i < 10; i++) { m.readCachedOnLane = (i & 1) == 0; Once(m, data, out _); }
+            var cached = new double[n]; var streaming = new double[n]; var diff = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                m.readCachedOnLane = true; Once(m, data, out cached[i]);
+                m.readCachedOnLane = false; Once(m, data, out streaming[i]);
+                diff[i] = streaming[i] - cached[i];
+            }
+            Print(name, "GreedyMesher(one job, read cached)", cached, 0);
+            Print(name, "GreedyMesher(one job, read streaming)", streaming, 0);
+            Array.Sort(diff);
+            Console.WriteLine($"mesh:{name} streaming - cached, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
+        }
+    }
+
+    /// <summary>
+    /// GreedyMesher with the one-job read on its lane writing the sweep's rows (<see cref="GreedyMesher.readRowsOnLane"/>)
+    /// against a bit stream for the sweep to cut, alternated run by run on one mesher; prints both medians and the
+    /// median of the paired differences (bit stream − rows).
+    /// </summary>
+    private static void RowsReadAgainstBitStream(string[] names, int runs)
+    {
+        var palette = MeshInputs.Palette();
+        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
+        foreach (var name in names)
+        {
+            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
+            using var m = new GreedyMesher(1f, data) { sweepAxesApart = false };
+            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
+            for (int i = 0; i < 10; i++) { m.readRowsOnLane = (i & 1) == 0; Once(m, data, out _); }
+            var rows = new double[n]; var stream = new double[n]; var diff = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                m.readRowsOnLane = true; Once(m, data, out rows[i]);
+                m.readRowsOnLane = false; Once(m, data, out stream[i]);
+                diff[i] = stream[i] - rows[i];
+            }
+            Print(name, "GreedyMesher(one job, read into rows)", rows, 0);
+            Print(name, "GreedyMesher(one job, read as bit stream)", stream, 0);
+            Array.Sort(diff);
+            Console.WriteLine($"mesh:{name} bit stream - rows, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
         }
     }
 

@@ -43,6 +43,16 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// </summary>
     public const int WorkerReadMinCells = 32 * 32 * 32;
     /// <summary>
+    /// With one job and the grid read on its lane: the read stores the bits and colours into that core's caches
+    /// (where the sweep after it reads them) rather than past them. The mesh is the same either way.
+    /// </summary>
+    public bool readCachedOnLane = true;
+    /// <summary>
+    /// With <see cref="readCachedOnLane"/>, for grids of at most 64 cells along x: that read writes the sweep's
+    /// rows itself, so the sweep has no bit stream to cut into rows. The mesh is the same either way.
+    /// </summary>
+    public bool readRowsOnLane = true;
+    /// <summary>
     /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
     /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
     /// any machine. Ignored without <see cref="sweepAxesApart"/>.
@@ -125,11 +135,16 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
         // One job: its snapshot of the grid is the solid bits and colour bytes, read here into the job's scratch
         // with streaming stores (a third of the bytes a copy of the voxels writes, and the job reads no voxels).
         greedyJob.gridFlat = readGridInPrepare && GreedyMesherJob.ReadsGridStreaming;
+        greedyJob.gridRead = false;
         greedyJob.gridInfo = default;
         if (greedyJob.gridFlat && ReadsOnWorker(data.length))
         {
+            // Read into the lane's caches, straight into the sweep's rows where they fit a word.
+            bool rows = readCachedOnLane && readRowsOnLane && GreedyMesherJob.ReadsGridRows(data.length);
+            greedyJob.gridFlat = !rows;
+            greedyJob.gridRead = rows;
             // The lane runs its jobs in order: the sweep scheduled below starts once this read is done.
-            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo }.ScheduleOnLane(lane);
+            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo, cached = readCachedOnLane, rows = rows }.ScheduleOnLane(lane);
             data.AddCellRead(readHandle);
             greedyJob.gridInfo = gridInfo;
         }

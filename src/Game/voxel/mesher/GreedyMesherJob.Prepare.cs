@@ -20,9 +20,11 @@ public unsafe partial struct GreedyMesherJob
     /// Reads <paramref name="voxels"/> (a grid of <paramref name="size"/>) into the flat solid bits and the
     /// colours of <paramref name="scratch"/>, with streaming stores, fenced before returning, for a job started
     /// next with <see cref="gridFlat"/> set. Returns whether all solid cells share one colour, and that colour in
-    /// <paramref name="colour"/> (the job then reads no colours).
+    /// <paramref name="colour"/> (the job then reads no colours). With <paramref name="cached"/> the stores are
+    /// ordinary ones instead: for a sweep that runs next on the same core, which then finds the bits and colours
+    /// in its own caches rather than in memory.
     /// </summary>
-    public static bool ReadGridStreaming(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour)
+    public static bool ReadGridStreaming(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour, bool cached = false)
     {
         colour = 0;
         var layout = new BitLayout(size);
@@ -33,7 +35,34 @@ public unsafe partial struct GreedyMesherJob
         if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
         ulong* s = scratch.GetUnsafePtr();
         fixed (Voxel* v = voxels)
-            return ExtractActiveBitsStreaming((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour);
+            return cached
+                ? ExtractActiveBitsStreaming<CachedStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour)
+                : ExtractActiveBitsStreaming<StreamingStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour);
+    }
+
+    /// <summary>Whether <see cref="ReadGridRows"/> reads grids of this size (rows of at most 64 cells, AVX2).</summary>
+    public static bool ReadsGridRows(Int3 size) => RowsStraightFromGrid(size.x);
+
+    /// <summary>
+    /// Reads <paramref name="voxels"/> straight into the z-sweep rows and the colours of <paramref name="scratch"/>
+    /// with ordinary stores, for a job started next on the same core with <see cref="gridRead"/> set (no bit
+    /// stream to cut into rows). Returns whether all solid cells share one colour, and the smallest colour among
+    /// them in <paramref name="colour"/>. Only for grids that <see cref="ReadsGridRows"/>.
+    /// </summary>
+    public static bool ReadGridRows(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour)
+    {
+        colour = 0;
+        var layout = new BitLayout(size);
+        if (size.x <= 0 || size.y <= 0 || size.z <= 0) return true;
+        if (!ReadsGridRows(size)) throw new PlatformNotSupportedException($"rows of {size.x} cells are not read straight");
+        if (voxels.Length < size.x * size.y * size.z) throw new ArgumentException($"{voxels.Length} voxels for a grid of {size}", nameof(voxels));
+        if (scratch.Length < layout.total) throw new ArgumentException($"scratch of {scratch.Length} words, the grid needs {layout.total}", nameof(scratch));
+        ulong* s = scratch.GetUnsafePtr();
+        byte lo = 255, hi = 0;
+        fixed (Voxel* v = voxels)
+            ExtractRows((byte*)v, size.x, size.y * size.z, s + layout.offset.z, layout.Colours(s), ref lo, ref hi);
+        colour = lo;
+        return lo >= hi;
     }
 
     /// <summary>
@@ -43,6 +72,12 @@ public unsafe partial struct GreedyMesherJob
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool ExtractActiveBitsStreaming(byte* src, int cells, ulong* dst, byte* colours, out byte colour)
+        => ExtractActiveBitsStreaming<StreamingStores>(src, cells, dst, colours, out colour);
+
+    /// <summary><see cref="ExtractActiveBitsStreaming(byte*, int, ulong*, byte*, out byte)"/> with the stores of <typeparamref name="TStores"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool ExtractActiveBitsStreaming<TStores>(byte* src, int cells, ulong* dst, byte* colours, out byte colour)
+        where TStores : struct, IGridStores
     {
         int full = cells >> 6;
         Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
@@ -56,12 +91,12 @@ public unsafe partial struct GreedyMesherJob
             for (int g = 0; g < 2; g++, p += 96)
             {
                 var (col, empty) = Group32(p, m0, m1, m2, c0, c1, c2);
-                Avx.StoreAlignedNonTemporal(col64 + 32 * g, col);
+                TStores.Store(col64 + 32 * g, col);
                 vlo = Avx2.Min(vlo, col | empty);
                 vhi = Avx2.Max(vhi, Avx2.AndNot(empty, col));
                 word |= (ulong)~(uint)Avx2.MoveMask(empty) << (32 * g);
             }
-            Sse2.X64.StoreNonTemporal(dst + r, word);
+            TStores.Store(dst + r, word);
         }
         byte lo = 255, hi = 0;
         Narrow(vlo, vhi, ref lo, ref hi);
@@ -81,5 +116,26 @@ public unsafe partial struct GreedyMesherJob
         Sse.StoreFence();
         colour = lo;
         return lo >= hi;
+    }
+
+    /// <summary>How the grid read stores its bits and colours.</summary>
+    private interface IGridStores
+    {
+        static abstract void Store(byte* at, Vector256<byte> v);
+        static abstract void Store(ulong* at, ulong word);
+    }
+
+    /// <summary>Past the caches: for a sweep on another core, or one that starts much later.</summary>
+    private struct StreamingStores : IGridStores
+    {
+        public static void Store(byte* at, Vector256<byte> v) => Avx.StoreAlignedNonTemporal(at, v);
+        public static void Store(ulong* at, ulong word) => Sse2.X64.StoreNonTemporal(at, word);
+    }
+
+    /// <summary>Into this core's caches: for the sweep that runs next on the same lane.</summary>
+    private struct CachedStores : IGridStores
+    {
+        public static void Store(byte* at, Vector256<byte> v) => Avx.StoreAligned(at, v);
+        public static void Store(ulong* at, ulong word) => *at = word;
     }
 }

@@ -58,8 +58,8 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>With <see cref="gridFlat"/> and <see cref="oneColour"/>: the colour of every solid cell.</summary>
     public byte gridColour;
     /// <summary>
-    /// With <see cref="gridFlat"/>, when created: the grid is read by a <see cref="GridReadJob"/> that runs just
-    /// before this job on the same lane, and <see cref="oneColour"/> and <see cref="gridColour"/> are taken from
+    /// With <see cref="gridFlat"/> or <see cref="gridRead"/>, when created: the grid is read by a <see cref="GridReadJob"/>
+    /// that runs just before this job on the same lane, and <see cref="oneColour"/> and <see cref="gridColour"/> are taken from
     /// here ([0] one colour or not, [1] the colour) when the job starts.
     /// </summary>
     public NativeArray<int> gridInfo;
@@ -101,7 +101,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         ulong* s = scratch.GetUnsafePtr();
         // Sweeps that share a grid read on the handing thread cut their own z rows out of its bit stream.
         var t = new Temps(layout, s, temps.IsCreated ? temps.GetUnsafePtr() : null, gridFlat);
-        if (gridFlat && gridInfo.IsCreated)
+        if ((gridFlat || gridRead) && gridInfo.IsCreated)
         {
             oneColour = gridInfo[0] != 0;
             gridColour = (byte)gridInfo[1];
@@ -117,7 +117,7 @@ public unsafe partial struct GreedyMesherJob : IJob
         // A grid of one colour read on the handing thread: every quad takes that colour, so the merge reads no
         // colour bytes (they were written past the caches).
         byte only = gridColour;
-        byte* constant = gridFlat && one ? &only : null;
+        byte* constant = (gridFlat || gridInfo.IsCreated) && one ? &only : null;
         if (records.IsCreated)
         {
             var rec = new QuadRecorder(records);

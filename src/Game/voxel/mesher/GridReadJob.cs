@@ -15,10 +15,23 @@ public struct GridReadJob : IJob
     public NativeArray<ulong> scratch;
     /// <summary>[0] = 1 when every solid cell has one colour, [1] = that colour (see <see cref="GreedyMesherJob.gridInfo"/>).</summary>
     public NativeArray<int> info;
+    /// <summary>
+    /// Ordinary stores instead of streaming ones: the sweep that reads the result runs next on this same lane, so
+    /// the bits and colours are best left in this core's caches.
+    /// </summary>
+    public bool cached;
+    /// <summary>
+    /// With <see cref="cached"/>: the grid goes straight into the sweep's z rows (<see cref="GreedyMesherJob.ReadGridRows"/>;
+    /// the sweep then runs with <see cref="GreedyMesherJob.gridRead"/>), not into a bit stream for it to cut.
+    /// </summary>
+    public bool rows;
 
     public void Execute()
     {
-        bool one = GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out byte colour);
+        byte colour;
+        bool one = rows
+            ? GreedyMesherJob.ReadGridRows(voxels.AsReadOnlySpan(), size, scratch, out colour)
+            : GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out colour, cached);
         info[0] = one ? 1 : 0;
         info[1] = colour;
     }

@@ -91,6 +91,9 @@ public sealed class ParallelSweep : IDisposable
             job.temps = temps[d];
             job.gridRead = true;
             job.gridFlat = false;
+            // The one-job read's result (one colour, which) is not this run's: the axes get theirs in Start or
+            // from their own read.
+            job.gridInfo = default;
             job.startD = d;
             job.endD = d + 1;
             axes[d] = job;

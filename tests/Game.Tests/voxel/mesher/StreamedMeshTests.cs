@@ -97,16 +97,18 @@ public class StreamedMeshTests
         // machine, however few lanes; with the grid read in Prepare — on a worker or on this thread — or copied for
         // a lead job) and never; threaded and at once; the first run (recorded, then written at its exact size)
         // and later ones (written with the last run's room).
-        foreach (var (apart, always, readInPrepare, onWorker) in new[]
+        // One job's read on its lane stores into the caches (straight into the rows where they fit a word, or as a
+        // bit stream), or streams past them.
+        foreach (var (apart, always, readInPrepare, onWorker, cached, rows) in new[]
         {
-            (true, false, true, true), (true, true, true, true), (true, true, true, false), (true, true, false, true),
-            (false, false, true, true), (false, false, true, false),
+            (true, false, true, true, true, true), (true, true, true, true, true, true), (true, true, true, false, true, true), (true, true, false, true, true, true),
+            (false, false, true, true, true, true), (false, false, true, true, true, false), (false, false, true, true, false, false), (false, false, true, false, true, true),
         })
         {
-            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare, readGridOnWorker = onWorker };
+            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare, readGridOnWorker = onWorker, readCachedOnLane = cached, readRowsOnLane = rows };
             foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
             {
-                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}{(readInPrepare && !onWorker ? ", read on this thread" : "")}";
+                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}{(readInPrepare && !onWorker ? ", read on this thread" : "")}{(cached ? rows ? "" : ", bit stream on its lane" : ", streamed on its lane")}";
                 AssertIdentical(listsThenCopy, mesh, what);
                 if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, what);
                 else Assert.Empty(reference.Vertices);
@@ -157,6 +159,34 @@ public class StreamedMeshTests
         AssertIdentical(expected, mesh, $"room for {expectQuads}");
         mesh.Destroy();
         expected.Destroy();
+    }
+
+    [Theory]
+    [InlineData(true)]  // the grid read on a worker ahead of the three axes
+    [InlineData(false)] // read on this thread in Prepare
+    public void ASweepApartAfterAOneJobSweepTakesItsOwnReadsColours(bool onWorker)
+    {
+        // One mesher sweeps a one-colour grid as one job (its lane's read finds one colour), then, after the grid
+        // is painted in stripes, sweeps it apart: the axes must take the colours of their own read, not the one
+        // colour found by the read before.
+        var size = new Int3(40, 40, 40);
+        using var data = new VoxelData(TestGrids.Cells(size, (x, y, z) => x + y + z < 70 ? 1 : -1), TestGrids.Palette, size);
+        using var mesher = new GreedyMesher(1f, data) { sweepAxesApart = false, alwaysApart = true, readGridOnWorker = onWorker };
+        var first = MeshRun.Threaded(mesher, data)!;
+        GreedyMesherTests.AssertSameAsReference(first, ReferenceGreedySweep.Run(data.voxels.ToArray(), data.palette.ToArray(), size, 1f), "one colour, one job");
+        first.Destroy();
+
+        data.CompleteCellReads();
+        var cells = TestGrids.Cells(size, (x, y, z) => x + y + z < 70 ? (x / 3 + z / 5) % 4 : -1);
+        data.voxels.CopyFrom(cells);
+        mesher.sweepAxesApart = true;
+        var reference = ReferenceGreedySweep.Run(cells, data.palette.ToArray(), size, 1f);
+        for (int run = 0; run < 2; run++)
+        {
+            var mesh = MeshRun.Threaded(mesher, data)!;
+            GreedyMesherTests.AssertSameAsReference(mesh, reference, $"striped, apart, run {run}");
+            mesh.Destroy();
+        }
     }
 
     [Fact]
