@@ -42,4 +42,39 @@ public class TunnellingTests
         host.RunSeconds(1f);
         Assert.True(box.transform.position.X < 5f, $"the box went through the wall to x = {box.transform.position.X}");
     }
+
+    // A cut-off piece collides as a convex hull: swept from half its thinnest size a step on, held by its contacts below.
+    [Theory]
+    [InlineData(20f, false, 0f)]    // 0.4 a step: under half of the piece's 1.0 thickness, no sweep
+    [InlineData(24f, true, 0f)]     // 0.48 a step against the one-sided triangles
+    [InlineData(24f, true, 0.1f)]   // and against the slab
+    [InlineData(45f, false, 0f)]    // 0.9 a step: swept
+    [InlineData(45f, true, 0f)]
+    [InlineData(90f, true, 0.1f)]
+    public void AFastHullStopsAtAThinStaticWall(float speed, bool mesh, float solidDepth)
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        if (mesh)
+        {
+            var go = new GameObject("wall");
+            var wall = go.AddComponent<MeshCollider>();
+            wall.solidDepth = solidDepth;
+            wall.sharedMesh = new Mesh
+            {
+                vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
+                triangles = new[] { 0, 2, 1, 0, 3, 2 },
+            };
+        }
+        else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
+        var piece = new GameObject("piece");
+        piece.transform.position = new Vector3(0, 1.1f, -0.7f);
+        var mc = piece.AddComponent<MeshCollider>();
+        mc.convex = true;
+        mc.sharedMesh = BoxMesh(new Vector3(1f, 1.5f, 2f));
+        var rb = piece.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.velocity = new Vector3(speed, 0, 0);
+        host.RunSeconds(1f);
+        Assert.True(piece.transform.position.X < 5f, $"the piece went through the wall to x = {piece.transform.position.X}");
+    }
 }

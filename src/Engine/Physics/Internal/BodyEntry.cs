@@ -48,8 +48,6 @@ internal sealed class BodyEntry
     public bool FellOut;
     /// <summary>Half the thinnest extent and the farthest reach of the shapes from the body origin.</summary>
     public float ThinHalf, Reach;
-    /// <summary>One plain box (a debris piece): the tunnelling guard asks it from half its thickness a step on.</summary>
-    public bool SingleBox;
     public bool Ccd;
 
     public GameObject Owner => Rb != null ? Rb.gameObject : Single!.gameObject;

@@ -433,7 +433,6 @@ internal sealed partial class PhysicsWorld
         }
         e.ThinHalf = float.IsFinite(thin) ? thin : 0f;
         e.Reach = wide;
-        e.SingleBox = shapes.Count == 1 && shapes[0].GetType() == typeof(BoxShape);
         e.Com = com;
         if (motion == MotionType.Dynamic)
         {

@@ -67,18 +67,17 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Cheap guard against small fast bodies passing through thin static geometry in one step (continuous
-    /// collision on every body costs several times the step): a body that would move more than a quarter of its
+    /// collision on every body costs several times the step): a body that would move more than half its
     /// thinnest size gets a ray along its motion, and continuous collision for this step only when the ray
     /// finds static geometry in reach.
     /// </summary>
     /// <remarks>
-    /// The margin costs: a cut-off piece a few units big flying at 15-25 m/s sweeps its hull along a building's
-    /// triangles, one body alone making a step of 10-20 ms (a few steps per destroy-bench run). Asking only from
-    /// half the size on took those steps away, but changed where falling pieces land (the glass tower's top in
-    /// VoxelLab went past the house it leans on), so the margin stays for hulls and compounds.
-    /// A single box (debris) is asked from half its thickness a step on: moving less than that, its centre cannot
-    /// pass a face between two steps, so the exact box contacts push it back out the front. Large debris boxes
-    /// falling at 25-45 m/s made most of the 10-20 ms sweep steps once the building collided as slabs.
+    /// Moving less than half its thinnest size a step, a convex body's centre cannot pass a face between two
+    /// steps, so its contacts push it back out the front (the tunnelling tests hold a box and a hull just under
+    /// that without any sweep). Jitter's sweep of one cut-off piece or large debris box along a building's slabs
+    /// costs 10-20 ms a step, so asking any earlier only buys such steps: with a quarter for hulls, every
+    /// destroy-bench run had one or more of them, and the worst frame went past 16 ms.
+    /// Where a falling piece comes to rest in VoxelLab varies from run to run with or without the earlier ask.
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
@@ -91,7 +90,7 @@ internal sealed partial class PhysicsWorld
             var v = body.Velocity.V() + Physics.gravity * dt;
             float travel = v.Length() * dt;
             bool want = false;
-            if (e.ThinHalf > 0 && travel > e.ThinHalf * (e.SingleBox ? 1f : 0.5f))
+            if (e.ThinHalf > 0 && travel > e.ThinHalf)
                 want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
             if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
             if (want) sweeping++;
