@@ -16,7 +16,7 @@ namespace Crumble.Bench;
 /// request to the installed mesh that shows it, and the main thread's time per frame; the slowest frames are
 /// split by phase (see <see cref="FramePhaseProbe"/>).
 /// </summary>
-internal static class DestroyBench
+internal static partial class DestroyBench
 {
     [Bench("destroy", "sphere requests of radius 6 on a 128x128x64 building, every frame one is accepted")]
     public static int Run(string[] args)
@@ -51,71 +51,7 @@ internal static class DestroyBench
             Console.WriteLine($"destroy:level_warmup ms={tw.Elapsed.TotalMilliseconds:F0} methods_compiled={CodeWarmup.Prepared} building_vertices={b.targetFilter?.sharedMesh?.vertexCount} pool_retained_mb={MeshBufferPool.Shared.RetainedBytes / 1e6:F1}");
         }
 
-        if (Array.IndexOf(args, "--parts") >= 0)
-        {
-            Jobs.RunInline = true;
-            // How many collider chunks of the building survive one shot unchanged (same cell, same triangles).
-            var bakerType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.MeshBaker")!;
-            var build = bakerType.GetMethod("Build", new[] { typeof(Mesh), typeof(bool), typeof(System.Numerics.Vector3), typeof(float) })!;
-            float depth = ((MeshCollider)b.targetCollider!).solidDepth; // the building's quads collide as slabs this deep
-            HashSet<(long, ulong)> Chunks(Mesh m)
-            {
-                var baked = build.Invoke(null, new object[] { m, false, System.Numerics.Vector3.One, depth })!;
-                var set = new HashSet<(long, ulong)>();
-                foreach (var ch in (Array)baked.GetType().GetProperty("Chunks")!.GetValue(baked)!)
-                    set.Add(((long)ch.GetType().GetProperty("Cell")!.GetValue(ch)!, (ulong)ch.GetType().GetProperty("Hash")!.GetValue(ch)!));
-                return set;
-            }
-            for (int r = 0; r < 3; r++)
-            {
-                var mesher = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
-                long a0 = GC.GetAllocatedBytesForCurrentThread(); var t0 = Stopwatch.GetTimestamp();
-                mesher.Prepare(b.voxelData!);
-                var mesh = mesher.CreateMeshInstantly();
-                long a1 = GC.GetAllocatedBytesForCurrentThread(); var t1 = Stopwatch.GetTimestamp();
-                Physics.BakeMesh(mesh.GetInstanceID(), false, depth);
-                long a2 = GC.GetAllocatedBytesForCurrentThread(); var t2 = Stopwatch.GetTimestamp();
-                Console.WriteLine($"parts: verts={mesh.vertexCount} mesh_mb={(a1 - a0) / 1e6:F1} mesh_ms={Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} bake_mb={(a2 - a1) / 1e6:F1} bake_ms={Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
-                var mc = (MeshCollider)b.targetCollider!;
-                var old = mc.sharedMesh;
-                mc.sharedMesh = mesh;
-                var t3 = Stopwatch.GetTimestamp();
-                Physics.SyncTransforms();
-                Console.WriteLine($"parts: install_prebaked_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1} alloc_mb={(GC.GetAllocatedBytesForCurrentThread() - a2) / 1e6:F1} {FramePhaseProbe.PhysicsCounters()}");
-                mc.sharedMesh = old;
-                t3 = Stopwatch.GetTimestamp();
-                Physics.SyncTransforms();
-                Console.WriteLine($"parts: install_back_ms={Stopwatch.GetElapsedTime(t3).TotalMilliseconds:F1}");
-                mesh.Destroy(); mesher.Dispose();
-            }
-            var mA = new Crumblecore.Jobs.Mesher.GreedyMesher(1f, b.voxelData!);
-            mA.Prepare(b.voxelData!);
-            var meshA = mA.CreateMeshInstantly();
-            var cells = b.voxelData!.voxels.AsSpan();
-            var len = b.voxelData.length;
-            for (int z = 0; z < 6; z++) for (int y = 60; y < 66; y++) for (int x = 0; x < 6; x++) cells[x + len.x * (y + len.y * z)] = Voxel.emptyVoxel;
-            mA.Prepare(b.voxelData);
-            var meshB = mA.CreateMeshInstantly();
-            var a = Chunks(meshA); var c = Chunks(meshB);
-            int same = 0; foreach (var k in c) if (a.Contains(k)) same++;
-            int shapes = 0;
-            var bakedA = build.Invoke(null, new object[] { meshA, false, System.Numerics.Vector3.One, depth })!;
-            foreach (var ch in (Array)bakedA.GetType().GetProperty("Chunks")!.GetValue(bakedA)!)
-                shapes += ((Array)ch.GetType().GetProperty("Shapes")!.GetValue(ch)!).Length; // slabs and triangles
-            Console.WriteLine($"parts: chunks_before={a.Count} chunks_after={c.Count} unchanged={same} shapes_before={shapes}");
-            // The same two meshes installed one after the other on the building's collider, both pre-baked.
-            var collider = (MeshCollider)b.targetCollider!;
-            Physics.BakeMesh(meshA.GetInstanceID(), false, depth); Physics.BakeMesh(meshB.GetInstanceID(), false, depth);
-            collider.sharedMesh = meshA;
-            Physics.SyncTransforms();
-            Console.WriteLine($"parts: installed_first {FramePhaseProbe.PhysicsCounters()}");
-            collider.sharedMesh = meshB;
-            var ts = Stopwatch.GetTimestamp();
-            Physics.SyncTransforms();
-            Console.WriteLine($"parts: swap_after_one_hole_ms={Stopwatch.GetElapsedTime(ts).TotalMilliseconds:F1} {FramePhaseProbe.PhysicsCounters()}");
-            meshA.Destroy(); meshB.Destroy(); mA.Dispose();
-            Jobs.RunInline = false;
-        }
+        if (Array.IndexOf(args, "--parts") >= 0) RunParts(b);
         if (Array.IndexOf(args, "--physics-single") >= 0) Physics.multithreaded = false;
         int threadsAt = Array.IndexOf(args, "--physics-threads");
         if (threadsAt >= 0 && threadsAt + 1 < args.Length) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(int.Parse(args[threadsAt + 1]));
