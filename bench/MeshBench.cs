@@ -49,8 +49,8 @@ public static class MeshBench
         if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
         if (args.Contains("--apart-ab")) ApartAgainstOneJob(names, runs);
         if (args.Contains("--worker-ab")) WorkerReadAgainstCaller(names, runs);
-        if (args.Contains("--cached-ab")) CachedReadAgainstStreaming(names, runs);
-        if (args.Contains("--rows-ab")) RowsReadAgainstBitStream(names, runs);
+        if (args.Contains("--cached-ab")) LaneReadAgainst(names, runs, static (m, on) => m.readCachedOnLane = on, "cached", "streaming");
+        if (args.Contains("--rows-ab")) LaneReadAgainst(names, runs, static (m, on) => m.readRowsOnLane = on, "into rows", "as bit stream");
         if (args.Contains("--parts"))
             foreach (var name in names)
             {
@@ -126,11 +126,13 @@ public static class MeshBench
     }
 
     /// <summary>
-    /// GreedyMesher with the one-job read on its lane storing into the caches (<see cref="GreedyMesher.readCachedOnLane"/>)
-    /// against streaming stores, alternated run by run on one mesher; prints both medians and the median of the
-    /// paired differences (streaming − cached). Only one-job re-meshes read on their lane this way.
+    /// One-job GreedyMesher with one of its lane-read switches on against off, alternated run by run on one mesher;
+    /// prints both medians and the median of the paired differences (off − on). `--cached-ab`: the read on the lane
+    /// stores into the caches (<see cref="GreedyMesher.readCachedOnLane"/>) against streaming stores; `--rows-ab`: it
+    /// writes the sweep's rows (<see cref="GreedyMesher.readRowsOnLane"/>) against a bit stream for the sweep to cut.
+    /// Only one-job re-meshes read on their lane this way.
     /// </summary>
-    private static void CachedReadAgainstStreaming(string[] names, int runs)
+    private static void LaneReadAgainst(string[] names, int runs, Action<GreedyMesher, bool> set, string on, string off)
     {
         var palette = MeshInputs.Palette();
         var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
@@ -139,47 +141,18 @@ public static class MeshBench
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
             using var m = new GreedyMesher(1f, data) { sweepAxesApart = false };
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
-            for (int i = 0; i < 10; i++) { m.readCachedOnLane = (i & 1) == 0; Once(m, data, out _); }
-            var cached = new double[n]; var streaming = new double[n]; var diff = new double[n];
+            for (int i = 0; i < 10; i++) { set(m, (i & 1) == 0); Once(m, data, out _); }
+            var withIt = new double[n]; var without = new double[n]; var diff = new double[n];
             for (int i = 0; i < n; i++)
             {
-                m.readCachedOnLane = true; Once(m, data, out cached[i]);
-                m.readCachedOnLane = false; Once(m, data, out streaming[i]);
-                diff[i] = streaming[i] - cached[i];
+                set(m, true); Once(m, data, out withIt[i]);
+                set(m, false); Once(m, data, out without[i]);
+                diff[i] = without[i] - withIt[i];
             }
-            Print(name, "GreedyMesher(one job, read cached)", cached, 0);
-            Print(name, "GreedyMesher(one job, read streaming)", streaming, 0);
+            Print(name, $"GreedyMesher(one job, read {on})", withIt, 0);
+            Print(name, $"GreedyMesher(one job, read {off})", without, 0);
             Array.Sort(diff);
-            Console.WriteLine($"mesh:{name} streaming - cached, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
-        }
-    }
-
-    /// <summary>
-    /// GreedyMesher with the one-job read on its lane writing the sweep's rows (<see cref="GreedyMesher.readRowsOnLane"/>)
-    /// against a bit stream for the sweep to cut, alternated run by run on one mesher; prints both medians and the
-    /// median of the paired differences (bit stream − rows).
-    /// </summary>
-    private static void RowsReadAgainstBitStream(string[] names, int runs)
-    {
-        var palette = MeshInputs.Palette();
-        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
-        foreach (var name in names)
-        {
-            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
-            using var m = new GreedyMesher(1f, data) { sweepAxesApart = false };
-            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
-            for (int i = 0; i < 10; i++) { m.readRowsOnLane = (i & 1) == 0; Once(m, data, out _); }
-            var rows = new double[n]; var stream = new double[n]; var diff = new double[n];
-            for (int i = 0; i < n; i++)
-            {
-                m.readRowsOnLane = true; Once(m, data, out rows[i]);
-                m.readRowsOnLane = false; Once(m, data, out stream[i]);
-                diff[i] = stream[i] - rows[i];
-            }
-            Print(name, "GreedyMesher(one job, read into rows)", rows, 0);
-            Print(name, "GreedyMesher(one job, read as bit stream)", stream, 0);
-            Array.Sort(diff);
-            Console.WriteLine($"mesh:{name} bit stream - rows, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
+            Console.WriteLine($"mesh:{name} {off} - {on}, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
         }
     }
 

@@ -23,19 +23,7 @@ public class TunnellingTests
     public void AFastBoxStopsAtAThinStaticWall(float speed, float size, bool mesh, float solidDepth = 0f)
     {
         using var host = new HeadlessHost(1f / 50f);
-        if (mesh)
-        {
-            // A quad facing -x at x = 5: the box comes from x = 0.
-            var go = new GameObject("wall");
-            var mc = go.AddComponent<MeshCollider>();
-            mc.solidDepth = solidDepth;
-            mc.sharedMesh = new Mesh
-            {
-                vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
-                triangles = new[] { 0, 2, 1, 0, 3, 2 },
-            };
-        }
-        else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
+        Wall(mesh, solidDepth);
         var box = DynamicBox("shard", new Vector3(0, 1.1f, -0.7f), size: new Vector3(size));
         box.useGravity = false;
         box.velocity = new Vector3(speed, 0, 0);
@@ -54,18 +42,7 @@ public class TunnellingTests
     public void AFastHullStopsAtAThinStaticWall(float speed, bool mesh, float solidDepth)
     {
         using var host = new HeadlessHost(1f / 50f);
-        if (mesh)
-        {
-            var go = new GameObject("wall");
-            var wall = go.AddComponent<MeshCollider>();
-            wall.solidDepth = solidDepth;
-            wall.sharedMesh = new Mesh
-            {
-                vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
-                triangles = new[] { 0, 2, 1, 0, 3, 2 },
-            };
-        }
-        else StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
+        Wall(mesh, solidDepth);
         var piece = new GameObject("piece");
         piece.transform.position = new Vector3(0, 1.1f, -0.7f);
         var mc = piece.AddComponent<MeshCollider>();
@@ -76,5 +53,23 @@ public class TunnellingTests
         rb.velocity = new Vector3(speed, 0, 0);
         host.RunSeconds(1f);
         Assert.True(piece.transform.position.X < 5f, $"the piece went through the wall to x = {piece.transform.position.X}");
+    }
+
+    // The wall at x = 5, 6 × 6: a 0.1 thick static box, or a quad facing -x (one-sided triangles, or a slab of the
+    // given depth behind its face). The moving body comes from x = 0.
+    private static void Wall(bool mesh, float solidDepth)
+    {
+        if (!mesh)
+        {
+            StaticBox("wall", new Vector3(5.05f, 0, 0), new Vector3(0.1f, 6, 6));
+            return;
+        }
+        var mc = new GameObject("wall").AddComponent<MeshCollider>();
+        mc.solidDepth = solidDepth;
+        mc.sharedMesh = new Mesh
+        {
+            vertices = new[] { new Vector3(5, -3, -3), new Vector3(5, 3, -3), new Vector3(5, 3, 3), new Vector3(5, -3, 3) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
     }
 }
