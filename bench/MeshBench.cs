@@ -46,11 +46,11 @@ public static class MeshBench
             using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
-        if (args.Contains("--read-ab")) ReadAgainstCopy(names, runs);
+        if (args.Contains("--read-ab")) SwitchAgainst(names, runs, false, static (m, on) => m.readGridInPrepare = on, "read in Prepare", "grid copied");
         if (args.Contains("--apart-ab")) ApartAgainstOneJob(names, runs);
         if (args.Contains("--worker-ab")) WorkerReadAgainstCaller(names, runs);
-        if (args.Contains("--cached-ab")) LaneReadAgainst(names, runs, static (m, on) => m.readCachedOnLane = on, "cached", "streaming");
-        if (args.Contains("--rows-ab")) LaneReadAgainst(names, runs, static (m, on) => m.readRowsOnLane = on, "into rows", "as bit stream");
+        if (args.Contains("--cached-ab")) SwitchAgainst(names, runs, true, static (m, on) => m.readCachedOnLane = on, "read cached", "read streaming");
+        if (args.Contains("--rows-ab")) SwitchAgainst(names, runs, true, static (m, on) => m.readRowsOnLane = on, "read into rows", "read as bit stream");
         if (args.Contains("--parts"))
             foreach (var name in names)
             {
@@ -64,35 +64,6 @@ public static class MeshBench
         if (args.Contains("--parts")) PrepareAgainstCopy(runs);
         if (!args.Contains("--no-ref")) NativeReference.Run(runs, medians);
         return 0;
-    }
-
-    /// <summary>
-    /// GreedyMesher with the grid read in Prepare against Prepare copying it for the job, alternated run by run on
-    /// one mesher, so that both see the same moments of a busy machine; prints both medians and the median of the
-    /// paired differences (copy − read).
-    /// </summary>
-    private static void ReadAgainstCopy(string[] names, int runs)
-    {
-        var palette = MeshInputs.Palette();
-        var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
-        foreach (var name in names)
-        {
-            using var data = new VoxelData(MeshInputs.Build(name), palette, size);
-            using var m = new GreedyMesher(1f, data);
-            int n = name == "random" ? Math.Max(10, runs / 10) : runs;
-            for (int i = 0; i < 10; i++) { m.readGridInPrepare = (i & 1) == 0; Once(m, data, out _); }
-            var read = new double[n]; var copy = new double[n]; var diff = new double[n];
-            for (int i = 0; i < n; i++)
-            {
-                m.readGridInPrepare = true; Once(m, data, out read[i]);
-                m.readGridInPrepare = false; Once(m, data, out copy[i]);
-                diff[i] = copy[i] - read[i];
-            }
-            Print(name, "GreedyMesher(read in Prepare)", read, 0);
-            Print(name, "GreedyMesher(grid copied)", copy, 0);
-            Array.Sort(diff);
-            Console.WriteLine($"mesh:{name} copied - read, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
-        }
     }
 
     /// <summary>
@@ -126,20 +97,21 @@ public static class MeshBench
     }
 
     /// <summary>
-    /// One-job GreedyMesher with one of its lane-read switches on against off, alternated run by run on one mesher;
-    /// prints both medians and the median of the paired differences (off − on). `--cached-ab`: the read on the lane
-    /// stores into the caches (<see cref="GreedyMesher.readCachedOnLane"/>) against streaming stores; `--rows-ab`: it
-    /// writes the sweep's rows (<see cref="GreedyMesher.readRowsOnLane"/>) against a bit stream for the sweep to cut.
-    /// Only one-job re-meshes read on their lane this way.
+    /// GreedyMesher with one of its switches on against off, alternated run by run on one mesher so that both see
+    /// the same moments of a busy machine; prints both medians and the median of the paired differences (off − on).
+    /// `--read-ab`: the grid read in Prepare (<see cref="GreedyMesher.readGridInPrepare"/>) against Prepare copying
+    /// it for the job. One-job re-meshes only: `--cached-ab`, the read on the lane storing into the caches
+    /// (<see cref="GreedyMesher.readCachedOnLane"/>) against streaming stores; `--rows-ab`, that read writing the
+    /// sweep's rows (<see cref="GreedyMesher.readRowsOnLane"/>) against a bit stream for the sweep to cut.
     /// </summary>
-    private static void LaneReadAgainst(string[] names, int runs, Action<GreedyMesher, bool> set, string on, string off)
+    private static void SwitchAgainst(string[] names, int runs, bool oneJob, Action<GreedyMesher, bool> set, string on, string off)
     {
         var palette = MeshInputs.Palette();
         var size = new Int3(MeshInputs.Size, MeshInputs.Size, MeshInputs.Size);
         foreach (var name in names)
         {
             using var data = new VoxelData(MeshInputs.Build(name), palette, size);
-            using var m = new GreedyMesher(1f, data) { sweepAxesApart = false };
+            using var m = new GreedyMesher(1f, data) { sweepAxesApart = !oneJob };
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
             for (int i = 0; i < 10; i++) { set(m, (i & 1) == 0); Once(m, data, out _); }
             var withIt = new double[n]; var without = new double[n]; var diff = new double[n];
@@ -149,8 +121,8 @@ public static class MeshBench
                 set(m, false); Once(m, data, out without[i]);
                 diff[i] = without[i] - withIt[i];
             }
-            Print(name, $"GreedyMesher(one job, read {on})", withIt, 0);
-            Print(name, $"GreedyMesher(one job, read {off})", without, 0);
+            Print(name, $"GreedyMesher({(oneJob ? "one job, " : "")}{on})", withIt, 0);
+            Print(name, $"GreedyMesher({(oneJob ? "one job, " : "")}{off})", without, 0);
             Array.Sort(diff);
             Console.WriteLine($"mesh:{name} {off} - {on}, paired: median_us={diff[n / 2]:F1} p25={diff[n / 4]:F1} p75={diff[3 * n / 4]:F1}");
         }

@@ -1,5 +1,6 @@
 using System;
 using Jitter2.LinearMath;
+using static Crumble.Engine.PhysicsInternal.BoxTriangle;
 
 namespace Crumble.Engine.PhysicsInternal;
 
@@ -26,7 +27,7 @@ internal static class BoxBox
         int kind = -1, ia = 0, ib = 0; // 0: face of A (ia), 1: face of B (ib), 2: edges (ia, ib)
         for (int i = 0; i < 3; i++)
         {
-            var l = Unit(i);
+            var l = Unit(i, 1f);
             if (!Overlap(halfA, halfB, bx, by, bz, t, l, out float pen, out var n)) return false;
             if (pen < best) { best = pen; axis = n; kind = 0; ia = i; }
         }
@@ -39,7 +40,7 @@ internal static class BoxBox
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
-                var l = Unit(i) % (j == 0 ? bx : j == 1 ? by : bz);
+                var l = Unit(i, 1f) % (j == 0 ? bx : j == 1 ? by : bz);
                 float l2 = l.LengthSquared();
                 if (l2 < 1e-6f) continue; // parallel edges: the face axes cover them
                 l *= 1f / MathF.Sqrt(l2);
@@ -76,7 +77,7 @@ internal static class BoxBox
             // Edge against edge: A's edge along axis ia on the side the normal points to, B's along ib on the other.
             var midA = Corner(halfA, axis);
             SetComp(ref midA, ia, 0f);
-            var dirA = Unit(ia);
+            var dirA = Unit(ia, 1f);
             var b0 = ib == 0 ? bx : ib == 1 ? by : bz;
             var midB = t;
             for (int j = 0; j < 3; j++)
@@ -132,8 +133,8 @@ internal static class BoxBox
         {
             if (k == i) continue;
             float h = Comp(halfA, k);
-            BoxTriangle.ClipToEdge(ref poly, Unit(k) * h, -Unit(k));
-            BoxTriangle.ClipToEdge(ref poly, Unit(k) * -h, Unit(k));
+            BoxTriangle.ClipToEdge(ref poly, Unit(k, 1f) * h, -Unit(k, 1f));
+            BoxTriangle.ClipToEdge(ref poly, Unit(k, 1f) * -h, Unit(k, 1f));
         }
         float face = Comp(halfA, i);
         BoxTriangle.Candidates cand = default;
@@ -154,22 +155,6 @@ internal static class BoxBox
         }
         cand.Reduce(ref r);
     }
-
-    private static void Add(ref BoxTriangle.Result r, in JVector onA, in JVector onB, float depth)
-    {
-        if (r.Count == BoxTriangle.MaxPoints) return;
-        int k = r.Count++;
-        r.OnBox[k] = onA; r.OnTriangle[k] = onB; r.PointDepth[k] = depth;
-    }
-
-    private static JVector Unit(int i) => i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ;
-
-    private static float Comp(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
-
-    private static void SetComp(ref JVector v, int i, float x) { if (i == 0) v.X = x; else if (i == 1) v.Y = x; else v.Z = x; }
-
-    private static JVector Corner(in JVector half, in JVector d) =>
-        new(MathHelper.SignBit(d.X) * half.X, MathHelper.SignBit(d.Y) * half.Y, MathHelper.SignBit(d.Z) * half.Z);
 
     /// <summary>Closest points of the segments p ± hp·dp and q ± hq·dq (unit directions).</summary>
     private static void Closest(in JVector p, in JVector dp, float hp, in JVector q, in JVector dq, float hq, out JVector onP, out JVector onQ)

@@ -308,21 +308,23 @@ internal static class BoxTriangle
     [InlineArray(PolyCapacity)]
     internal struct CandidateDepths { private float e; }
 
-    private static void Add(ref Result r, in JVector onBox, in JVector onTri, float depth)
+    /// <summary>Adds a contact point, while there is room for one.</summary>
+    internal static void Add(ref Result r, in JVector onBox, in JVector onTri, float depth)
     {
+        if (r.Count == MaxPoints) return;
         int k = r.Count++;
         r.OnBox[k] = onBox; r.OnTriangle[k] = onTri; r.PointDepth[k] = depth;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Comp(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+    internal static float Comp(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
-    private static void SetComp(ref JVector v, int i, float x) { if (i == 0) v.X = x; else if (i == 1) v.Y = x; else v.Z = x; }
+    internal static void SetComp(ref JVector v, int i, float x) { if (i == 0) v.X = x; else if (i == 1) v.Y = x; else v.Z = x; }
 
-    private static JVector Unit(int i, float s) => i == 0 ? new JVector(s, 0f, 0f) : i == 1 ? new JVector(0f, s, 0f) : new JVector(0f, 0f, s);
+    internal static JVector Unit(int i, float s) => i == 0 ? new JVector(s, 0f, 0f) : i == 1 ? new JVector(0f, s, 0f) : new JVector(0f, 0f, s);
 
     /// <summary>The box corner farthest along <paramref name="d"/> (Jitter's sign rule for zero components).</summary>
-    private static JVector Corner(in JVector half, in JVector d) =>
+    internal static JVector Corner(in JVector half, in JVector d) =>
         new(MathHelper.SignBit(d.X) * half.X, MathHelper.SignBit(d.Y) * half.Y, MathHelper.SignBit(d.Z) * half.Z);
 
 
