@@ -122,9 +122,21 @@ public static class Scheduler
 
     // ---- delayed calls -------------------------------------------------------------------------
 
+    // Delayed calls are named, and pooled pieces ask for theirs each time they come out of the pool: the method is
+    // looked up once per type and name, not by reflection on every call.
+    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
+    private static MethodInfo? FindMethod(Type type, string method)
+    {
+        if (methods.TryGetValue((type, method), out var mi)) return mi;
+        mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        methods[(type, method)] = mi;
+        return mi;
+    }
+
     internal static void Invoke(Behaviour target, string method, float delay, float repeat)
     {
-        var mi = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var mi = FindMethod(target.GetType(), method);
         if (mi == null)
         {
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.", target);
