@@ -49,10 +49,6 @@ internal sealed class BodyEntry
     /// <summary>Half the thinnest extent and the farthest reach of the shapes from the body origin.</summary>
     public float ThinHalf, Reach;
     public bool Ccd;
-    /// <summary>Waiting at a parking spot for its rigid body to be switched on again (see PhysicsWorld.Parking).</summary>
-    public bool Parked;
-    public int ParkSlot = -1;
-    public int ParkedAtStep;
 
     public GameObject Owner => Rb != null ? Rb.gameObject : Single!.gameObject;
 

@@ -101,7 +101,6 @@ internal sealed partial class PhysicsWorld
 
     private void RemoveEntry(BodyEntry e)
     {
-        if (e.Parked && e.Rb != null) { DropParked(e.Rb); return; }
         if (e.Removed) return;
         ForgetPairsOf(e);
         e.Removed = true;
@@ -172,9 +171,7 @@ internal sealed partial class PhysicsWorld
         var old = rb.Entry;
         if (!want)
         {
-            if (old == null) return;
-            if (CanPark(rb, old)) Park(rb, old);
-            else { RemoveEntry(old); rb.Entry = null; }
+            if (old != null) { RemoveEntry(old); rb.Entry = null; }
             return;
         }
 
@@ -210,10 +207,7 @@ internal sealed partial class PhysicsWorld
         var worldCom = refPos + Vector3.Transform(com, refRot);
         BodyEntry e;
         bool fresh = old == null;
-        // A body parked when it was switched off is reused, rebuilt below as the existing one (shapes, pose), and
-        // otherwise starts as a new one would (velocity from the rigid body).
-        if (fresh) old = Unpark(rb);
-        if (old == null)
+        if (fresh)
         {
             e = NewEntry(BodyKind.Rigid, motion, t, worldCom, refRot);
             e.Rb = rb;

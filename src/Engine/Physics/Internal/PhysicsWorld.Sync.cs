@@ -12,7 +12,6 @@ internal sealed partial class PhysicsWorld
     private void PushTransforms(float dt)
     {
         // dt = 0: a query wants current poses; kinematic bodies then keep theirs until the step moves them.
-        if (dt > 0f) SleepParked();
         foreach (var c in staticColliders)
         {
             var st = c.State!;

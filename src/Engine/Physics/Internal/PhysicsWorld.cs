@@ -95,7 +95,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             int n = World.RigidBodies.Count;
             foreach (var b in World.RigidBodies) if (ReferenceEquals(b, World.NullBody)) { n--; break; }
-            return n - ParkedCount;
+            return n;
         }
     }
 

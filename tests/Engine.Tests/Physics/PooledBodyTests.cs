@@ -9,17 +9,16 @@ using static Crumble.Engine.Tests.Physics.PhysicsFixtures;
 namespace Crumble.Engine.Tests.Physics;
 
 /// <summary>
-/// A switched-off rigid body keeps its Jitter body at a parking spot (pooled debris comes and goes every second):
-/// parked it must be out of play as if removed, and switched on again it must start as a new body would.
+/// Pooled pieces are switched off and on again every second or so: switched off, a body must be out of play
+/// (contacts ended, no queries, no count), and switched on again it must start as a new body would.
 /// </summary>
-public class ParkedBodyTests
+public class PooledBodyTests
 {
     private sealed class Log : Behaviour
     {
         public readonly List<string> Events = new();
         protected internal override void OnCollisionEnter(Collision c) => Events.Add("enter:" + c.collider.name);
         protected internal override void OnCollisionExit(Collision c) => Events.Add("exit:" + c.collider.name);
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add("trigger:" + other.name);
         public int Count(string e) => Events.FindAll(x => x == e).Count;
     }
 
@@ -36,10 +35,9 @@ public class ParkedBodyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AParkedBodyIsOutOfPlay(bool wholeObject)
+    public void ASwitchedOffBodyIsOutOfPlay(bool wholeObject)
     {
         using var host = new HeadlessHost();
-        P.killPlaneY = -5000f; // the probe below waits at the parking spot
         var ground = Ground();
         var groundLog = ground.AddComponent<Log>();
         P.SyncTransforms();
@@ -51,13 +49,13 @@ public class ParkedBodyTests
 
         SwitchOff(box, wholeObject);
         host.RunSeconds(0.1f);
-        Assert.Equal(1, groundLog.Count("exit:box")); // its contact went, as on removal
+        Assert.Equal(1, groundLog.Count("exit:box")); // its contact went
         // Switched off alone, the rigid body leaves its collider behind as a static one.
         Assert.Equal(before + (wholeObject ? 0 : 1), PhysicsWorld.Current.BodyCount);
         Assert.Null(box.Body);
         if (!wholeObject)
         {
-            // The collider stays on as a static one where the box was: that, not the parked body, is what queries see.
+            // The collider stays on as a static one where the box was: that is what queries see.
             Assert.True(P.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out var onStatic, 5f));
             Assert.Same(box.GetComponent<BoxCollider>(), onStatic.collider);
         }
@@ -66,28 +64,13 @@ public class ParkedBodyTests
             Assert.True(P.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 5f));
             Assert.Same(ground.GetComponent<BoxCollider>(), hit.collider);
         }
-
-        // Nothing meets it at its spot: no ray, no overlap, no trigger, no push on a box placed right inside it.
-        var spot = PhysicsWorld.ParkSpot(0).V();
-        Assert.False(P.Raycast(spot + new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, P.AllLayers));
-        Assert.Empty(P.OverlapSphere(spot, 3f));
-        var probe = DynamicBox("probe", spot);
-        probe.useGravity = false;
-        var probeLog = probe.gameObject.AddComponent<Log>();
-        var trigger = StaticBox("trigger", spot, new Vector3(4f)).GetComponent<BoxCollider>()!;
-        trigger.isTrigger = true;
-        var triggerLog = trigger.gameObject.AddComponent<Log>();
-        host.RunSeconds(0.5f);
-        Assert.Equal(new[] { "trigger:trigger" }, probeLog.Events); // no collision
-        Assert.Equal(new[] { "trigger:probe" }, triggerLog.Events);
-        Assert.True(Vector3.Distance(spot, probe.position) < 1e-3f, $"probe pushed to {probe.position}");
     }
 
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void AReusedBodyStartsAsANewOne(bool wholeObject, bool asleepWhenParked)
+    public void AReusedBodyStartsAsANewOne(bool wholeObject, bool asleepWhenOff)
     {
         using var host = new HeadlessHost();
         var ground = Ground();
@@ -97,9 +80,9 @@ public class ParkedBodyTests
         box.velocity = new Vector3(3, 0, 0);
         box.angularVelocity = new Vector3(0, 4, 0);
         host.RunSeconds(0.5f);
-        if (asleepWhenParked) { box.Sleep(); host.RunSeconds(0.1f); Assert.True(box.IsSleeping()); }
+        if (asleepWhenOff) { box.Sleep(); host.RunSeconds(0.1f); Assert.True(box.IsSleeping()); }
         SwitchOff(box, wholeObject);
-        host.RunSeconds(0.2f); // parked, moved off and put to sleep
+        host.RunSeconds(0.2f);
 
         // Back where a new box falls alongside it: the two must move alike and land alike.
         var twin = DynamicBox("twin", new Vector3(5, 3, 5));
@@ -123,7 +106,7 @@ public class ParkedBodyTests
     }
 
     [Fact]
-    public void AReusedBodyTakesTheLayerAndMassItWasGivenWhileParked()
+    public void AReusedBodyTakesTheLayerAndMassItWasGivenWhileOff()
     {
         using var host = new HeadlessHost();
         Ground(layer: 0);
@@ -139,28 +122,5 @@ public class ParkedBodyTests
         host.RunSeconds(1f);
         Assert.True(box.position.Y < -1f, $"falls through the ignored ground, at {box.position.Y}");
         Assert.Equal(5f, box.Body!.Mass, 3);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void DestroyingAParkedBodysObjectTakesItOutOfTheWorld(bool immediate)
-    {
-        using var host = new HeadlessHost();
-        Ground();
-        P.SyncTransforms();
-        var world = PhysicsWorld.Current!.World;
-        int before = world.RigidBodies.Count;
-        var boxes = new List<Rigidbody>();
-        for (int i = 0; i < 3; i++) boxes.Add(DynamicBox("box" + i, new Vector3(i * 2, 0.5f, 0)));
-        host.RunSeconds(0.1f);
-        foreach (var b in boxes) b.gameObject.SetActive(false);
-        host.RunSeconds(0.1f);
-        Assert.Equal(before + 3, world.RigidBodies.Count); // parked, still in the world
-        Assert.Equal(3, PhysicsWorld.Current.ParkedCount);
-        foreach (var b in boxes) { if (immediate) GameObject.DestroyImmediate(b.gameObject); else GameObject.Destroy(b.gameObject); }
-        host.RunSeconds(0.1f);
-        Assert.Equal(before, world.RigidBodies.Count);
-        Assert.Equal(0, PhysicsWorld.Current.ParkedCount);
     }
 }
