@@ -17,7 +17,9 @@ public static class Scheduler
     {
         public required Behaviour Target;
         public required string Method;
-        public required Action Call;
+        public required MethodInfo Info;
+        // Made when the call is first due: most delayed calls of pooled pieces are cancelled before that.
+        public Action? Call;
         public float Due;
         public float Repeat;
         public bool Cancelled;
@@ -142,8 +144,7 @@ public static class Scheduler
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.", target);
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
-        invokes.Add(new InvokeEntry { Target = target, Method = method, Call = call, Due = Time.time + MathF.Max(0, delay), Repeat = repeat });
+        invokes.Add(new InvokeEntry { Target = target, Method = method, Info = mi, Due = Time.time + MathF.Max(0, delay), Repeat = repeat });
     }
 
     internal static void CancelInvoke(Behaviour target, string? method)
@@ -174,6 +175,7 @@ public static class Scheduler
                 if (e.Due <= Time.time) e.Due = Time.time + e.Repeat;
             }
             else e.Cancelled = true;
+            e.Call ??= (Action)Delegate.CreateDelegate(typeof(Action), e.Target, e.Info);
             Runtime.Guard(e.Target, e.Call);
         }
         invokes.RemoveAll(x => x.Cancelled);
