@@ -83,20 +83,45 @@ public class TunnellingTests
         Assert.True(most <= energy + 0.5f, $"the piece gained energy: {most} per kg against {energy} at the start");
     }
 
-    // Only the speed into the surface is taken: a piece glancing down onto the floor runs on along it.
+    // The stop acts along the surface's normal only: without friction, a piece glancing down onto the floor runs on
+    // along it at the speed it had along it.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFastPieceGlancingOntoAFloorRunsOnAlongIt(bool hull)
+    public void AFastPieceGlancingOntoAFrictionlessFloorRunsOnAlongIt(bool hull)
     {
         using var host = new HeadlessHost(1f / 50f);
-        Floor(mesh: true, solidDepth: 0.1f);
+        Floor(mesh: true, solidDepth: 0.1f).friction = 0f;
         var rb = Piece(hull, new Vector3(0, 2f, 0.2f));
+        rb.GetComponent<Collider>()!.friction = 0f;
         rb.velocity = new Vector3(25f, -70f, 0);
         host.RunSeconds(0.4f); // lands at x ≈ 0.7 in the second step
         var p = rb.transform.position;
         Assert.True(p.Y > 0f && p.Y < 1f, $"the piece left the floor's top: y = {p.Y}");
-        Assert.True(p.X > 4f, $"the piece stopped dead at x = {p.X} instead of sliding on");
+        Assert.True(rb.velocity.X > 20f, $"the piece runs on at {rb.velocity.X} m/s along the floor, not about 25");
+    }
+
+    // Impact damage reads the speed a collision began with: a piece stopped by the cast reports the speed it hit at.
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(true, 60f)]
+    [InlineData(false, 30f)]
+    public void AFastPieceStoppedAtAWallReportsTheSpeedItHitAt(bool hull, float speed)
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        Wall(mesh: true, solidDepth: 0.1f);
+        var rb = Piece(hull, new Vector3(0, 1.1f, -0.7f));
+        rb.useGravity = false;
+        rb.velocity = new Vector3(speed, 0, 0);
+        var log = rb.gameObject.AddComponent<ImpactLog>();
+        host.RunSeconds(0.5f);
+        Assert.True(log.Speed > 0.9f * speed, $"the collision began at {log.Speed} m/s, the piece hit at {speed}");
+    }
+
+    private sealed class ImpactLog : Behaviour
+    {
+        public float Speed;
+        protected internal override void OnCollisionEnter(Collision c) => Speed = System.Math.Max(Speed, c.relativeVelocity.Length());
     }
 
     // Thrown down into the corner of a floor and a wall: the first stop turns its motion onto the other surface,
@@ -162,14 +187,10 @@ public class TunnellingTests
     private static float Energy(Rigidbody rb) => 0.5f * rb.velocity.LengthSquared() - Crumble.Engine.Physics.gravity.Y * rb.transform.position.Y;
 
     // The floor at y = 0, 60 × 60: a 0.1 thick static box below it, or a quad facing up.
-    private static void Floor(bool mesh, float solidDepth)
+    private static Collider Floor(bool mesh, float solidDepth)
     {
-        if (!mesh)
-        {
-            StaticBox("floor", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60));
-            return;
-        }
-        Quad("floor", solidDepth, new Vector3(-30, 0, -30), new Vector3(30, 0, -30), new Vector3(30, 0, 30), new Vector3(-30, 0, 30));
+        if (!mesh) return StaticBox("floor", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60)).GetComponent<Collider>()!;
+        return Quad("floor", solidDepth, new Vector3(-30, 0, -30), new Vector3(30, 0, -30), new Vector3(30, 0, 30), new Vector3(-30, 0, 30));
     }
 
     // The wall at x = 5, 6 × 6: a 0.1 thick static box, or a quad facing -x (one-sided triangles, or a slab of the
@@ -185,10 +206,11 @@ public class TunnellingTests
     }
 
     // A quad a..d as the triangles (a, c, b) and (a, d, c), facing along (c - a) × (b - a).
-    private static void Quad(string name, float solidDepth, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static MeshCollider Quad(string name, float solidDepth, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         var mc = new GameObject(name).AddComponent<MeshCollider>();
         mc.solidDepth = solidDepth;
         mc.sharedMesh = new Mesh { vertices = new[] { a, b, c, d }, triangles = new[] { 0, 2, 1, 0, 3, 2 } };
+        return mc;
     }
 }

@@ -8,22 +8,16 @@ using Jitter2.LinearMath;
 
 namespace Crumble.Engine.PhysicsInternal;
 
-// The tunnelling guard's sweep: a fast body's shapes cast along the step's motion against static geometry, and the
-// body's approach to the first surface in the way cut down so that it ends the step just short of that surface.
+// The tunnelling guard's sweep: a fast body's shapes cast along the step's motion against static geometry, and a
+// contact registered with the first surface in the way before the step solves, so that the body stops at it.
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>
-    /// The air a swept body keeps before the surface it was stopped at. A cast that starts touching a surface gives
-    /// no normal to stop along, so a body still fast the next step must start that step clear of it; the next cast
-    /// then takes the rest of its approach, or its contacts do once it is slow.
-    /// </summary>
-    internal const float SweepGap = 0.01f;
     // Ending a step less than this past a surface is left to the contacts.
     private const float SweepTolerance = 0.002f;
-    // A stop changes the direction of motion; each further cast looks for a second surface (a corner) along it.
+    // A stop turns the motion; each further cast looks for a second surface (a corner) along the turned motion.
     private const int SweepPasses = 3;
 
-    /// <summary>Bodies whose motion the last step's sweep cut short, and the casts that step made (for the benches).</summary>
+    /// <summary>Bodies the last step's casts found a surface in the way of, and the casts that step made (for the benches).</summary>
     public int LastSweptBodies, LastSweepCasts;
     /// <summary>Milliseconds the last step's tunnelling guard took, its casts included.</summary>
     public double LastGuardMilliseconds;
@@ -36,24 +30,24 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Casts the body's shapes along the motion the step will give it (its velocity and this step's gravity) and,
-    /// where that motion would carry it into static geometry, takes away the part of its velocity along the surface's
-    /// normal that would carry it closer than <see cref="SweepGap"/>; what runs along the surface stays.
-    /// Returns whether the body's velocity was changed.
+    /// where that motion would carry it into static geometry, gives the pair a contact with the surface's normal
+    /// (<see cref="Touch"/>). The solver then lets the body close the gap and no more (a
+    /// contact still apart: Jitter lets it close nine tenths of a gap past 2 cm, so the next step starts clear of
+    /// the surface and its cast finds it again), with the pair's friction and restitution, and the collision is
+    /// reported with the speed the body hit at. Returns whether a contact was made.
     /// </summary>
     /// <remarks>
     /// Only linear motion is cast: a spinning piece's corners are not followed (rotation a step is small next to the
-    /// half thickness that asks for the sweep). Speed is only ever taken away, never added, and only the part of it
-    /// that heads into the surface.
+    /// half thickness that asks for the sweep). The body's velocity is not touched here; its contacts stop it.
     /// </remarks>
     private bool SweepStep(BodyEntry e, float dt)
     {
         var body = e.Body;
-        var gravityStep = body.AffectedByGravity ? Physics.gravity * dt : Vector3.Zero;
-        var v = body.Velocity.V() + gravityStep;
+        var v = body.Velocity.V() + (body.AffectedByGravity ? Physics.gravity * dt : Vector3.Zero);
         stepSweepPre ??= SweepCandidate;
         stepSweepPost ??= SweepHitCounts;
         sweepTime = dt;
-        bool changed = false;
+        bool stopped = false;
         var orientation = body.Orientation;
         var position = body.Position;
         for (int pass = 0; pass < SweepPasses; pass++)
@@ -61,29 +55,95 @@ internal sealed partial class PhysicsWorld
             sweepVelocity = v;
             var dir = v.J();
             float first = dt;
-            var normal = Vector3.Zero;
+            RigidBodyShape? mine = null, theirs = null;
+            JVector onMine = default, onTheirs = default, towards = default;
             foreach (var shape in body.Shapes)
             {
                 var c = e.ColliderOf(shape.ShapeId);
                 sweepLayer = c != null ? c.gameObject.layer : 0;
                 LastSweepCasts++;
                 if (World.DynamicTree.SweepCast(shape, orientation, position, dir, first, stepSweepPre, stepSweepPost,
-                        out var proxy, out _, out _, out var n, out float lambda) && proxy != null && lambda <= first)
+                        out var proxy, out var pa, out var pb, out var n, out float lambda) && proxy is RigidBodyShape hit && lambda <= first)
                 {
                     first = lambda;
-                    normal = -Vector3.Normalize(n.V());
+                    mine = shape; theirs = hit;
+                    onMine = pa; onTheirs = pb; towards = JVector.Normalize(n);
                 }
             }
-            if (normal == Vector3.Zero) break;
-            // Arrive just short of the surface by the end of the step.
+            if (mine == null || theirs == null) break;
+            Touch(mine, theirs, body, orientation, position, onMine, onTheirs, towards, first, v);
+            stopped = true;
+            // The motion the contact leaves for the rest of the step: along the surface, up to it across.
+            var normal = -towards.V();
             float approach = -Vector3.Dot(v, normal);
-            float kept = MathF.Max(0f, approach * first - SweepGap) / dt;
-            if (!(kept < approach)) break;
-            v += (approach - kept) * normal;
-            changed = true;
+            v += (approach - approach * first / dt) * normal;
         }
-        if (changed) body.Velocity = (v - gravityStep).J();
-        return changed;
+        return stopped;
+    }
+
+    private readonly JVector[] touchPoints = new JVector[5];
+
+    /// <summary>
+    /// The contact of a cast's hit: the points of the moving shape's side facing the surface (its face, edge or
+    /// corner there, found as the shape's farthest points in four directions tilted round the normal) against the
+    /// surface's plane, each still apart by its own gap. One point alone would turn a box that meets a wall flat
+    /// about that point and let the rest of it through.
+    /// </summary>
+    private void Touch(RigidBodyShape mine, RigidBodyShape theirs, RigidBody body, in JQuaternion orientation, in JVector position,
+        in JVector onMine, in JVector onTheirs, in JVector towards, float hitTime, Vector3 motion)
+    {
+        var n = towards.V();
+        var side = MathF.Abs(n.X) < 0.6f ? Vector3.UnitX : Vector3.UnitY;
+        var t1 = Vector3.Normalize(Vector3.Cross(n, side));
+        var t2 = Vector3.Cross(n, t1);
+        var q = orientation.Q();
+        var inverse = Quaternion.Conjugate(q);
+        int count = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var d = n + 0.5f * ((k & 1) == 0 ? t1 : -t1) + 0.5f * ((k & 2) == 0 ? t2 : -t2);
+            mine.SupportMap(Vector3.Transform(d, inverse).J(), out var local);
+            var p = position.V() + Vector3.Transform(local.V(), q);
+            AddTouchPoint(p.J(), ref count);
+        }
+        AddTouchPoint(onMine, ref count);
+        // Points that cannot reach the surface this step are no part of the touch.
+        float nearest = Vector3.Dot((onTheirs - onMine).V(), n);
+        float reach = nearest + MathF.Max(0f, Vector3.Dot(motion, n)) * sweepTime * (1f - hitTime / sweepTime) + 0.01f;
+        Jitter2.Dynamics.Arbiter? arbiter = null;
+        bool mineFirst = mine.ShapeId < theirs.ShapeId;
+        int made = 0;
+        for (int i = 0; i < count && made < 4; i++)
+        {
+            var p = touchPoints[i];
+            float gap = Vector3.Dot((onTheirs - p).V(), n);
+            if (gap > reach) continue;
+            var onSurface = p + gap * towards;
+            // Jitter's pair order: the smaller shape id first, the normal pointing from the first body to the second.
+            if (mineFirst)
+            {
+                arbiter ??= Arbiter(mine.ShapeId, theirs.ShapeId, body, theirs.RigidBody);
+                World.RegisterContact(arbiter, p, onSurface, towards);
+            }
+            else
+            {
+                arbiter ??= Arbiter(theirs.ShapeId, mine.ShapeId, theirs.RigidBody, body);
+                World.RegisterContact(arbiter, onSurface, p, -towards);
+            }
+            made++;
+        }
+    }
+
+    private Jitter2.Dynamics.Arbiter Arbiter(ulong a, ulong b, RigidBody first, RigidBody second)
+    {
+        World.GetOrCreateArbiter(a, b, first, second, out var arbiter);
+        return arbiter;
+    }
+
+    private void AddTouchPoint(in JVector p, ref int count)
+    {
+        for (int i = 0; i < count; i++) if ((touchPoints[i] - p).LengthSquared() < 1e-4f) return;
+        touchPoints[count++] = p;
     }
 
     // Static geometry only, and only what the moving shape's layer collides with.

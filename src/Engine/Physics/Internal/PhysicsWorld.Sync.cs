@@ -67,17 +67,16 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Guard against fast bodies passing through thin static geometry in one step: a body that would move more than
-    /// half its thinnest size this step is cast along its motion, and what of its speed would carry it through the
-    /// first static surface in the way is taken away (<see cref="SweepStep"/>).
+    /// half its thinnest size this step is cast along its motion, and the first static surface in its way gets a
+    /// contact with it before the step solves (<see cref="SweepStep"/>).
     /// </summary>
     /// <remarks>
     /// Moving less than half its thinnest size a step, a convex body's centre cannot pass a face between two
     /// steps, so its contacts push it back out the front (the tunnelling tests hold a box and a hull just under
-    /// that without any sweep). Past that, the cast stops the body just inside the surface, where the next step's
-    /// contacts take over. Jitter's own continuous collision is never switched on: its sweep of one cut-off piece
-    /// or large debris box along a building's slabs (conservative advancement with rotation, four passes, against
-    /// every shape in a box around the motion) cost 10-20 ms a step, where one linear cast per shape costs a few
-    /// microseconds. With no Jitter sweep in any step, the exact box contacts run in every step too.
+    /// that without any cast). Jitter's own continuous collision is never switched on: its sweep of one cut-off
+    /// piece or large debris box along a building's slabs (conservative advancement with rotation, four passes,
+    /// against every shape in a box around the motion) cost 10-20 ms a step, where the casts of a step take well
+    /// under a millisecond. With no Jitter sweep in any step, the exact box contacts run in every step too.
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
