@@ -135,6 +135,7 @@ internal static partial class DestroyBench
         probe.Install();
         var worst = new List<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame)>();
         var slowSteps = new List<(double ms, double[] stages, int bodies, int contacts, int ccd, string ccdInfo, int frame)>();
+        var outside = new List<double>();
         var warmUpUs = new List<double>();
         var firstWorst = new List<(double us, double pre, double flush, double step, double update, double gc, int frame, string stages)>();
         var stepMs = new List<double>();
@@ -186,7 +187,7 @@ internal static partial class DestroyBench
             // and of the first ten after the level appears.
             if (frameTimes && (us > 12_000 || frame < 10 - warmUp)) Console.WriteLine($"destroy:slow_frame frame={frame + warmUp} start_ns={(long)(frameStartTs * (1e9 / Stopwatch.Frequency))} ms={us / 1000:F1}");
             if (frame < 0) warmUpUs.Add(us);
-            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, probe.ccdBodies, probe.ccdInfo, frame)); }
+            else { frameUs.Add(us); stepMs.Add(probe.stepMs); slowSteps.Add((probe.stepMs, probe.stepStages, probe.activeBodies, probe.contacts, probe.ccdBodies, probe.ccdInfo, frame)); if (probe.stepMs > 0) outside.Add(Math.Max(0, probe.stepOutsideMs)); }
             if (frame < 0) firstWorst.Add((us, probe.preMs, probe.flushMs, probe.stepMs, probe.updateMs, probe.gcMs, frame + warmUp, StageText(probe.stepStages)));
             if (frame >= 0) { requestUs.Add(requestMs); otherUs.Add(us / 1000 - requestMs - probe.preMs - probe.physicsMs - probe.updateMs - probe.lateMs - probe.systemsMs - probe.tailMs); }
             if (frame >= 0) worst.Add((us, probe.preMs, probe.tailMs, probe.flushMs, probe.stepMs, probe.physicsMs, probe.updateMs, probe.lateMs, probe.systemsMs, probe.gcMs, probe.gen0, probe.gen1, probe.gen2, frame));
@@ -287,6 +288,11 @@ internal static partial class DestroyBench
                 if (l.Count > 0 && Median(l) >= 0.01) parts.Append($" {FramePhaseProbe.StageNames[k]}={Median(l):F2}");
             }
             Console.WriteLine($"destroy:step_stages_median_ms{parts}");
+            // The step's time that no stage holds: waking Jitter's workers before its first stage and putting them
+            // back to sleep after its last (grows with the thread count, not with the bodies).
+            outside.Sort();
+            if (outside.Count > 0)
+                Console.WriteLine($"destroy:step_outside_stages_ms median={Median(outside):F3} p99={outside[Math.Min(outside.Count - 1, (int)(outside.Count * 0.99))]:F3} physics_threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}");
         }
         var mid = slowSteps.Count > 0 ? slowSteps[slowSteps.Count / 2] : default;
         int ccdSteps = 0, ccdMax = 0;

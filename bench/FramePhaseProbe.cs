@@ -11,6 +11,10 @@ namespace Crumble.Bench;
 internal sealed class FramePhaseProbe
 {
     public double preMs, tailMs, flushMs, stepMs, physicsMs, updateMs, lateMs, systemsMs, gcMs;
+    /// <summary>Of the frame's longest step: the time none of Jitter's stages holds (waking and parking its workers).</summary>
+    public double stepOutsideMs;
+
+    private static double Sum(double[] v) { double s = 0; foreach (var x in v) s += x; return s; }
     public int gen0, gen1, gen2;
     /// <summary>Jitter's own stage timings of the slowest step in the frame (ms), and the world's body and contact counts then.</summary>
     public double[] stepStages = Array.Empty<double>();
@@ -50,7 +54,7 @@ internal sealed class FramePhaseProbe
             {
                 double last = probe.LastStep();
                 probe.CaptureGuard();
-                if (last >= probe.stepMs) probe.CaptureStages();
+                if (last >= probe.stepMs) { probe.CaptureStages(); probe.stepOutsideMs = last - Sum(probe.stepStages); }
                 probe.stepMs += last; probe.physicsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.updateStart = now;
             }
         }
@@ -153,7 +157,7 @@ internal sealed class FramePhaseProbe
     public void BeginFrame()
     {
         stepStages = Array.Empty<double>(); activeBodies = contacts = ccdBodies = 0;
-        tailMs = flushMs = stepMs = physicsMs = updateMs = lateMs = systemsMs = 0;
+        tailMs = flushMs = stepMs = physicsMs = updateMs = lateMs = systemsMs = stepOutsideMs = 0;
         preMs = -1;
         frameStart = updateStart = Stopwatch.GetTimestamp();
         pauseAtStart = GC.GetTotalPauseDuration();

@@ -11,8 +11,8 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--read-ab] [--apart-ab] [--worker-ab] [--cached-ab] [--rows-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
-/// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane),
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-triple] [--read-ab] [--apart-ab] [--worker-ab] [--cached-ab] [--rows-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
+/// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane), --no-triple leaves TripleGreedyMesher out,
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
 /// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller, --cached-ab that lane's read with ordinary stores against streaming ones, --rows-ab that read straight into the rows against a bit stream,
 /// alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
@@ -35,6 +35,9 @@ public static class MeshBench
             ["GreedyMesher"] = new(), ["TripleGreedyMesher"] = new(),
         };
         bool oneJob = args.Contains("--one-job");
+        // --no-triple: GreedyMesher alone (for profiling it).
+        bool noTriple = args.Contains("--no-triple");
+        if (noTriple) medians.Remove("TripleGreedyMesher");
         if (oneJob) medians["GreedyMesher(one job)"] = new();
         if (sweep) medians["GreedyMesherJob(sweep)"] = new();
         foreach (var name in names)
@@ -43,7 +46,7 @@ public static class MeshBench
             int n = name == "random" ? Math.Max(10, runs / 10) : runs;
             using (var m = new GreedyMesher(1f, data)) medians["GreedyMesher"][name] = Report(name, "GreedyMesher", m, data, n);
             if (oneJob) using (var m = new GreedyMesher(1f, data) { sweepAxesApart = false }) medians["GreedyMesher(one job)"][name] = Report(name, "GreedyMesher(one job)", m, data, n);
-            using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
+            if (!noTriple) using (var m = new TripleGreedyMesher(1f, data)) medians["TripleGreedyMesher"][name] = Report(name, "TripleGreedyMesher", m, data, n);
             if (sweep) using (var m = new GreedyMesher(1f, data)) medians["GreedyMesherJob(sweep)"][name] = ReportSweep(name, m, data, n);
         }
         if (args.Contains("--read-ab")) SwitchAgainst(names, runs, false, static (m, on) => m.readGridInPrepare = on, "read in Prepare", "grid copied");

@@ -27,7 +27,9 @@ internal sealed class BoxContacts
 {
     private readonly World world;
 
-    public BoxContacts(World world) { this.world = world; }
+    private readonly ManifoldWriter manifolds;
+
+    public BoxContacts(World world) { this.world = world; manifolds = new ManifoldWriter(world); }
 
     /// <summary>
     /// Off for a step in which bodies sweep (continuous collision): Jitter's sweep asks the broad-phase filter
@@ -120,14 +122,17 @@ internal sealed class BoxContacts
             // Jitter's filter lets it.
             var faceOut = (vb - va) % (vc - va);
             if (JVector.Dot(hit.Normal, faceOut) > 0f) return;
-            world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, bodyA, bodyB, out var arbiter);
             int count = Math.Min(hit.Count, FacePoints);
+            Unsafe.SkipInit(out BoxTriangle.Points onA);
+            Unsafe.SkipInit(out BoxTriangle.Points onB);
             for (int i = 0; i < count; i++)
             {
                 var onBox = JVector.Transform(hit.OnBox[i], boxData.Orientation) + boxData.Position;
                 var onTri = JVector.Transform(hit.OnTriangle[i], boxData.Orientation) + boxData.Position;
-                world.RegisterContact(arbiter, boxIsA ? onBox : onTri, boxIsA ? onTri : onBox, normal);
+                onA[i] = boxIsA ? onBox : onTri;
+                onB[i] = boxIsA ? onTri : onBox;
             }
+            manifolds.Register(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, onA, onB, count);
             return;
         }
         {
@@ -176,15 +181,28 @@ internal sealed class BoxContacts
         if (!BoxBox.Collide(halfA, halfB, bx, by, bz, t, out var hit)) return;
         var normal = JVector.Transform(hit.Normal, da.Orientation);
         var filter = world.NarrowPhaseFilter;
-        Arbiter? arbiter = null;
         int count = Math.Min(hit.Count, FacePoints);
+        if (filter == null || filter.GetType() == typeof(TriangleEdgeCollisionFilter))
+        {
+            // No triangle on either side: the edge filter passes such pairs unchanged, so the points go in as one manifold.
+            Unsafe.SkipInit(out BoxTriangle.Points onA);
+            Unsafe.SkipInit(out BoxTriangle.Points onB);
+            for (int i = 0; i < count; i++)
+            {
+                onA[i] = JVector.Transform(hit.OnBox[i], da.Orientation) + posA;
+                onB[i] = JVector.Transform(hit.OnTriangle[i], da.Orientation) + posA;
+            }
+            manifolds.Register(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, onA, onB, count);
+            return;
+        }
+        Arbiter? arbiter = null;
         for (int i = 0; i < count; i++)
         {
             var pointA = JVector.Transform(hit.OnBox[i], da.Orientation) + posA;
             var pointB = JVector.Transform(hit.OnTriangle[i], da.Orientation) + posA;
             var n = normal;
             float depth = hit.PointDepth[i];
-            if (filter != null && !filter.Filter(a, b, ref pointA, ref pointB, ref n, ref depth)) continue;
+            if (!filter.Filter(a, b, ref pointA, ref pointB, ref n, ref depth)) continue;
             if (arbiter == null) world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, bodyA, bodyB, out arbiter);
             world.RegisterContact(arbiter, pointA, pointB, n);
         }

@@ -10,9 +10,10 @@ public unsafe partial struct GreedyMesherJob
 {
     /// <summary>pos and neg of a plane whose layer rows lie <paramref name="aStride"/> / <paramref name="bStride"/> words apart.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong GatherPlane(ulong* a, long aStride, ulong* b, long bStride, ulong* pos, ulong* neg, int sv, out bool any)
+    private static ulong GatherPlane(ulong* a, long aStride, ulong* b, long bStride, ulong* pos, ulong* neg, int sv, out ulong all)
     {
-        ulong busy = 0, all = 0;
+        ulong busy = 0;
+        all = 0;
         for (int j = 0; j < sv; j++)
         {
             ulong av = a[j * aStride], bv = b[j * bStride];
@@ -22,18 +23,18 @@ public unsafe partial struct GreedyMesherJob
             all |= x;
             if (j < 64 && x != 0) busy |= 1UL << j;
         }
-        any = all != 0;
         return busy;
     }
 
     /// <summary>
     /// pos = a ∧ ¬b, neg = b ∧ ¬a over n words. Returns a bit per word (the first 64) that is set when the
-    /// word has a face; <paramref name="any"/> tells whether the plane has a face at all.
+    /// word has a face; <paramref name="all"/> is the union of all face words (zero: the plane has no face).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong BuildPlane(ulong* a, ulong* b, ulong* pos, ulong* neg, int n, out bool any)
+    private static ulong BuildPlane(ulong* a, ulong* b, ulong* pos, ulong* neg, int n, out ulong all)
     {
-        ulong busy = 0, all = 0;
+        ulong busy = 0;
+        all = 0;
         int r = 0;
         if (Vector256.IsHardwareAccelerated)
         {
@@ -59,7 +60,6 @@ public unsafe partial struct GreedyMesherJob
             all |= x;
             if (r < 64 && x != 0) busy |= 1UL << r;
         }
-        any = all != 0;
         return busy;
     }
 
@@ -170,6 +170,25 @@ public unsafe partial struct GreedyMesherJob
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The box [i0, i1) × [j0, j1) of a plane's faces (<paramref name="W"/> words a row, <paramref name="sv"/>
+    /// rows), for planes whose rows are not one word or whose rows do not fit one busy word.
+    /// </summary>
+    private static void PlaneBox(ulong* pos, ulong* neg, int W, int sv, out int i0, out int i1, out int j0, out int j1)
+    {
+        i0 = int.MaxValue; i1 = 0; j0 = -1; j1 = 0;
+        for (int j = 0; j < sv; j++)
+            for (int wi = 0; wi < W; wi++)
+            {
+                ulong x = pos[(long)j * W + wi] | neg[(long)j * W + wi];
+                if (x == 0) continue;
+                if (j0 < 0) j0 = j;
+                j1 = j + 1;
+                i0 = System.Math.Min(i0, (wi << 6) + BitOperations.TrailingZeroCount(x));
+                i1 = System.Math.Max(i1, (wi << 6) + 64 - BitOperations.LeadingZeroCount(x));
+            }
     }
 
     /// <summary>Position of the first set bit after bit i, or <paramref name="limit"/> when there is none before it.</summary>

@@ -327,22 +327,31 @@ public unsafe partial struct GreedyMesherJob : IJob
 
         for (int k = -1; k < sd; k++)
         {
-            ulong busy;
-            bool any;
+            ulong busy, all;
             if (packed)
             {
                 ulong* a = k >= 0 ? rows + k * layerStride : none;
                 ulong* b = k + 1 < sd ? rows + (k + 1) * layerStride : none;
-                busy = BuildPlane(a, b, pos, neg, planeWords, out any);
+                busy = BuildPlane(a, b, pos, neg, planeWords, out all);
             }
             else
             {
                 // One-word rows spread through the layer: a missing layer reads the zero word again and again.
                 ulong* a = k >= 0 ? rows + k * layerStride : none;
                 ulong* b = k + 1 < sd ? rows + (k + 1) * layerStride : none;
-                busy = GatherPlane(a, k >= 0 ? rowStride : 0, b, k + 1 < sd ? rowStride : 0, pos, neg, sv, out any);
+                busy = GatherPlane(a, k >= 0 ? rowStride : 0, b, k + 1 < sd ? rowStride : 0, pos, neg, sv, out all);
             }
-            if (!any) continue;
+            if (all == 0) continue;
+            // The plane's quads tile its faces, so their bounds are those of the faces' box: taken once here,
+            // they stay off the merge's path from one quad to the next.
+            if (W == 1 && sv <= 64)
+                emit.Cover<TAxis>(k + 1, BitOperations.TrailingZeroCount(all), 64 - BitOperations.LeadingZeroCount(all),
+                    BitOperations.TrailingZeroCount(busy), 64 - BitOperations.LeadingZeroCount(busy));
+            else
+            {
+                PlaneBox(pos, neg, W, sv, out int i0, out int i1, out int j0, out int j1);
+                emit.Cover<TAxis>(k + 1, i0, i1, j0, j1);
+            }
             // Solid cells of +d faces lie in layer k, those of −d faces in layer k + 1.
             byte* colPos = colours + k * strideD, colNeg = colPos + strideD;
             ulong* stPos = steps == null ? null : steps + k * layerStride;

@@ -187,8 +187,6 @@ internal unsafe struct QuadEmitter : IQuadSink
         Vector128.ConditionalSelect(uLane, hi, lo).Store(pv + 6);
         if (vertCount + 4 == endVertex) *(Vector3*)(pv + 9) = hi.AsVector3();
         else hi.Store(pv + 9);
-        low = Vector128.Min(low, Vector128.Min(lo, hi));
-        high = Vector128.Max(high, Vector128.Max(lo, hi));
 
         // The facing picks normals and index pattern by mask: +d and −d faces alternate at random in broken-up
         // grids, and a branch on it would often be mispredicted.
@@ -212,6 +210,22 @@ internal unsafe struct QuadEmitter : IQuadSink
 
         vertCount += 4;
         indexCount += 6;
+    }
+
+    /// <summary>
+    /// Takes the corners of [i0, i1) × [j0, j1) at plane p into the bounds (see <see cref="IQuadSink.Cover"/>).
+    /// Each corner component is computed as the vertices' are, and a position component only grows (or only
+    /// shrinks, for a negative scale) with its grid coordinate, so the smallest and largest position of the quads
+    /// inside are among these two corners' components.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder
+    {
+        float pd = (p - 0.5f) * scale;
+        var lo = TAxis.Place(pd, (i0 - 0.5f) * scale, (j0 - 0.5f) * scale).AsVector128();
+        var hi = TAxis.Place(pd, (i1 - 0.5f) * scale, (j1 - 0.5f) * scale).AsVector128();
+        low = Vector128.Min(low, Vector128.Min(lo, hi));
+        high = Vector128.Max(high, Vector128.Max(lo, hi));
     }
 
     /// <summary>Trims the lists to what was written.</summary>

@@ -66,6 +66,9 @@ internal unsafe struct QuadRecorder : IQuadSink
         count++;
     }
 
+    /// <summary>Nothing to keep: the quads' bounds are taken when they are written (<see cref="Replay"/>).</summary>
+    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder { }
+
     /// <summary>Writes recorded quads [from, to) of sweep axis TAxis through <paramref name="emit"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Replay<TAxis>(ulong* records, int from, int to, ref QuadEmitter emit) where TAxis : struct, IAxisOrder
@@ -75,8 +78,9 @@ internal unsafe struct QuadRecorder : IQuadSink
         for (int q = from; q < to; q++)
         {
             ulong a = records[2L * q], b = records[2L * q + 1];
-            emit.Quad<TAxis>((int)(a & 0xFFFF), (int)((a >> 16) & 0xFFFF), (int)((a >> 32) & 0xFFFF), (int)(a >> 48),
-                (int)(b & 0xFFFF), (int)((b >> 16) & 1), (byte)(b >> 24));
+            int p = (int)(a & 0xFFFF), i = (int)((a >> 16) & 0xFFFF), j = (int)((a >> 32) & 0xFFFF), w = (int)(a >> 48), h = (int)(b & 0xFFFF);
+            emit.Quad<TAxis>(p, i, j, w, h, (int)((b >> 16) & 1), (byte)(b >> 24));
+            emit.Cover<TAxis>(p, i, i + w, j, j + h);
         }
     }
 }
