@@ -11,10 +11,10 @@ namespace Crumble.Bench;
 
 /// <summary>
 /// Times both meshers from Prepare to the finished mesh (CompleteMeshBuilding) on the standard inputs.
-/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-triple] [--read-ab] [--apart-ab] [--worker-ab] [--cached-ab] [--rows-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
+/// `mesh [runs] [--sweep] [--parts] [--one-job] [--no-triple] [--read-ab] [--apart-ab] [--worker-ab] [--cached-ab] [--rows-ab] [--permute-ab] [--no-ref] [--only NAME,…]`: --one-job also times GreedyMesher with its three
 /// axes kept on one job (as grids too small to sweep apart are, and every grid on a machine with one job lane), --no-triple leaves TripleGreedyMesher out,
 /// --sweep the one-job sweep alone on the calling thread, --parts each step of a GreedyMesher
-/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller, --cached-ab that lane's read with ordinary stores against streaming ones, --rows-ab that read straight into the rows against a bit stream,
+/// run apart, --read-ab the grid read in Prepare against the grid copy, --apart-ab axes swept apart against one job, --worker-ab the grid read on the mesher's lane against the caller, --cached-ab that lane's read with ordinary stores against streaming ones, --rows-ab that read straight into the rows against a bit stream, --permute-ab that read with AVX-512 byte permutes against 128-bit shuffles,
 /// alternated (--only: some inputs). When g++ is on the PATH, the plain native sweep in bench/ref is built with -O2 and run on the same
 /// inputs in the same run (skipped with --no-ref), and the ratios of the medians are printed last.
 /// </summary>
@@ -54,6 +54,7 @@ public static class MeshBench
         if (args.Contains("--worker-ab")) WorkerReadAgainstCaller(names, runs);
         if (args.Contains("--cached-ab")) SwitchAgainst(names, runs, true, static (m, on) => m.readCachedOnLane = on, "read cached", "read streaming");
         if (args.Contains("--rows-ab")) SwitchAgainst(names, runs, true, static (m, on) => m.readRowsOnLane = on, "read into rows", "read as bit stream");
+        if (args.Contains("--permute-ab")) SwitchAgainst(names, runs, true, static (m, on) => m.readWithPermutes = on, "read with byte permutes", "read with shuffles");
         if (args.Contains("--parts"))
             foreach (var name in names)
             {

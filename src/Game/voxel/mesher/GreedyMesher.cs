@@ -53,6 +53,12 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
     /// </summary>
     public bool readRowsOnLane = true;
     /// <summary>
+    /// One job's grid read (on its lane or by the caller) gathers each row's colour and active bytes with AVX-512
+    /// byte permutes where the machine has them (<see cref="GreedyMesherJob.ReadsWithPermutes"/>). Off: with 128-bit
+    /// shuffles, as on machines without them. The mesh is the same either way.
+    /// </summary>
+    public bool readWithPermutes = true;
+    /// <summary>
     /// Sweeps every re-mesh apart that can be (<see cref="ParallelSweep.Fits"/>), however small the grid, however
     /// few its quads and lanes (on one lane the three axes run one after another): for tests of that path on
     /// any machine. Ignored without <see cref="sweepAxesApart"/>.
@@ -144,12 +150,12 @@ public sealed class GreedyMesher : MesherBase, IVoxMesher
             greedyJob.gridFlat = !rows;
             greedyJob.gridRead = rows;
             // The lane runs its jobs in order: the sweep scheduled below starts once this read is done.
-            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo, cached = readCachedOnLane, rows = rows }.ScheduleOnLane(lane);
+            readHandle = new GridReadJob { voxels = data.voxels, size = data.length, scratch = scratch, info = gridInfo, cached = readCachedOnLane, rows = rows, shuffles = !readWithPermutes }.ScheduleOnLane(lane);
             data.AddCellRead(readHandle);
             greedyJob.gridInfo = gridInfo;
         }
         else if (greedyJob.gridFlat)
-            greedyJob.oneColour = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out greedyJob.gridColour);
+            greedyJob.oneColour = GreedyMesherJob.ReadGridStreaming(data.voxels.AsReadOnlySpan(), data.length, scratch, out greedyJob.gridColour, permutes: readWithPermutes);
         else
             StreamingCopy.Copy(data.voxels.AsReadOnlySpan(), inputVoxels.AsSpan());
         greedyJob.inputPalette = data.palette;

@@ -22,9 +22,10 @@ public unsafe partial struct GreedyMesherJob
     /// next with <see cref="gridFlat"/> set. Returns whether all solid cells share one colour, and that colour in
     /// <paramref name="colour"/> (the job then reads no colours). With <paramref name="cached"/> the stores are
     /// ordinary ones instead: for a sweep that runs next on the same core, which then finds the bits and colours
-    /// in its own caches rather than in memory.
+    /// in its own caches rather than in memory. Without <paramref name="permutes"/> the read takes the 128-bit
+    /// shuffles even where <see cref="ReadsWithPermutes"/> (the result is the same).
     /// </summary>
-    public static bool ReadGridStreaming(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour, bool cached = false)
+    public static bool ReadGridStreaming(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour, bool cached = false, bool permutes = true)
     {
         colour = 0;
         var layout = new BitLayout(size);
@@ -36,8 +37,8 @@ public unsafe partial struct GreedyMesherJob
         ulong* s = scratch.GetUnsafePtr();
         fixed (Voxel* v = voxels)
             return cached
-                ? ExtractActiveBitsStreaming<CachedStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour)
-                : ExtractActiveBitsStreaming<StreamingStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour);
+                ? ExtractActiveBitsStreaming<CachedStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour, permutes)
+                : ExtractActiveBitsStreaming<StreamingStores>((byte*)v, cells, s + layout.flatOffset, layout.Colours(s), out colour, permutes);
     }
 
     /// <summary>Whether <see cref="ReadGridRows"/> reads grids of this size (rows of at most 64 cells, AVX2).</summary>
@@ -47,9 +48,10 @@ public unsafe partial struct GreedyMesherJob
     /// Reads <paramref name="voxels"/> straight into the z-sweep rows and the colours of <paramref name="scratch"/>
     /// with ordinary stores, for a job started next on the same core with <see cref="gridRead"/> set (no bit
     /// stream to cut into rows). Returns whether all solid cells share one colour, and the smallest colour among
-    /// them in <paramref name="colour"/>. Only for grids that <see cref="ReadsGridRows"/>.
+    /// them in <paramref name="colour"/>. Only for grids that <see cref="ReadsGridRows"/>. Without
+    /// <paramref name="permutes"/> the read takes the 128-bit shuffles even where <see cref="ReadsWithPermutes"/>.
     /// </summary>
-    public static bool ReadGridRows(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour)
+    public static bool ReadGridRows(ReadOnlySpan<Voxel> voxels, Int3 size, NativeArray<ulong> scratch, out byte colour, bool permutes = true)
     {
         colour = 0;
         var layout = new BitLayout(size);
@@ -60,30 +62,48 @@ public unsafe partial struct GreedyMesherJob
         ulong* s = scratch.GetUnsafePtr();
         byte lo = 255, hi = 0;
         fixed (Voxel* v = voxels)
-            ExtractRows((byte*)v, size.x, size.y * size.z, s + layout.offset.z, layout.Colours(s), ref lo, ref hi);
+            ExtractRows((byte*)v, size.x, size.y * size.z, s + layout.offset.z, layout.Colours(s), ref lo, ref hi, permutes);
         colour = lo;
         return lo >= hi;
     }
 
     /// <summary>
     /// <see cref="ExtractActiveBits"/> with streaming stores: bit i of dst = cell i is solid (dst has one word
-    /// past the last, cleared), colours[i] = its colour byte; <paramref name="colours"/> is 32-byte aligned.
+    /// past the last, cleared), colours[i] = its colour byte; <paramref name="colours"/> is 32-byte aligned (and
+    /// read with byte permutes only where it is 64-byte aligned).
     /// Returns whether all solid cells share one colour, and the smallest colour among them in <paramref name="colour"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool ExtractActiveBitsStreaming(byte* src, int cells, ulong* dst, byte* colours, out byte colour)
-        => ExtractActiveBitsStreaming<StreamingStores>(src, cells, dst, colours, out colour);
+        => ExtractActiveBitsStreaming<StreamingStores>(src, cells, dst, colours, out colour, permutes: true);
 
     /// <summary><see cref="ExtractActiveBitsStreaming(byte*, int, ulong*, byte*, out byte)"/> with the stores of <typeparamref name="TStores"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool ExtractActiveBitsStreaming<TStores>(byte* src, int cells, ulong* dst, byte* colours, out byte colour)
+    private static bool ExtractActiveBitsStreaming<TStores>(byte* src, int cells, ulong* dst, byte* colours, out byte colour, bool permutes)
         where TStores : struct, IGridStores
     {
         int full = cells >> 6;
         Shuffles256(out var m0, out var m1, out var m2, out var c0, out var c1, out var c2);
         var vlo = Vector256.Create((byte)255);
         var vhi = Vector256<byte>.Zero;
-        for (int r = 0; r < full; r++)
+        int r = 0;
+        if (permutes && ReadsWithPermutes && ((nuint)colours & 63) == 0)
+        {
+            var k = new Permutes64();
+            var lo64 = Vector512.Create((byte)255);
+            var hi64 = Vector512<byte>.Zero;
+            for (; r < full; r++)
+            {
+                var (col, empty) = k.Group(src + 192L * r);
+                TStores.Store(colours + 64L * r, col);
+                lo64 = Vector512.Min(lo64, col | empty);
+                hi64 = Vector512.Max(hi64, Vector512.AndNot(col, empty));
+                TStores.Store(dst + r, ~empty.ExtractMostSignificantBits());
+            }
+            vlo = Vector256.Min(lo64.GetLower(), lo64.GetUpper());
+            vhi = Vector256.Max(hi64.GetLower(), hi64.GetUpper());
+        }
+        for (; r < full; r++)
         {
             byte* p = src + 192L * r;
             byte* col64 = colours + 64L * r;
@@ -122,6 +142,7 @@ public unsafe partial struct GreedyMesherJob
     private interface IGridStores
     {
         static abstract void Store(byte* at, Vector256<byte> v);
+        static abstract void Store(byte* at, Vector512<byte> v);
         static abstract void Store(ulong* at, ulong word);
     }
 
@@ -129,6 +150,7 @@ public unsafe partial struct GreedyMesherJob
     private struct StreamingStores : IGridStores
     {
         public static void Store(byte* at, Vector256<byte> v) => Avx.StoreAlignedNonTemporal(at, v);
+        public static void Store(byte* at, Vector512<byte> v) => Avx512F.StoreAlignedNonTemporal(at, v);
         public static void Store(ulong* at, ulong word) => Sse2.X64.StoreNonTemporal(at, word);
     }
 
@@ -136,6 +158,7 @@ public unsafe partial struct GreedyMesherJob
     private struct CachedStores : IGridStores
     {
         public static void Store(byte* at, Vector256<byte> v) => Avx.StoreAligned(at, v);
+        public static void Store(byte* at, Vector512<byte> v) => Avx512F.StoreAligned(at, v);
         public static void Store(ulong* at, ulong word) => *at = word;
     }
 }

@@ -25,13 +25,18 @@ public struct GridReadJob : IJob
     /// the sweep then runs with <see cref="GreedyMesherJob.gridRead"/>), not into a bit stream for it to cut.
     /// </summary>
     public bool rows;
+    /// <summary>
+    /// The read gathers each voxel's bytes with 128-bit shuffles even where it could with byte permutes
+    /// (<see cref="GreedyMesherJob.ReadsWithPermutes"/>); the result is the same.
+    /// </summary>
+    public bool shuffles;
 
     public void Execute()
     {
         byte colour;
         bool one = rows
-            ? GreedyMesherJob.ReadGridRows(voxels.AsReadOnlySpan(), size, scratch, out colour)
-            : GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out colour, cached);
+            ? GreedyMesherJob.ReadGridRows(voxels.AsReadOnlySpan(), size, scratch, out colour, permutes: !shuffles)
+            : GreedyMesherJob.ReadGridStreaming(voxels.AsReadOnlySpan(), size, scratch, out colour, cached, permutes: !shuffles);
         info[0] = one ? 1 : 0;
         info[1] = colour;
     }

@@ -98,17 +98,19 @@ public class StreamedMeshTests
         // a lead job) and never; threaded and at once; the first run (recorded, then written at its exact size)
         // and later ones (written with the last run's room).
         // One job's read on its lane stores into the caches (straight into the rows where they fit a word, or as a
-        // bit stream), or streams past them.
-        foreach (var (apart, always, readInPrepare, onWorker, cached, rows) in new[]
+        // bit stream), or streams past them. One job's read, on its lane or on this thread, gathers the voxel bytes
+        // with byte permutes where the machine has them, or with shuffles.
+        foreach (var (apart, always, readInPrepare, onWorker, cached, rows, permutes) in new[]
         {
-            (true, false, true, true, true, true), (true, true, true, true, true, true), (true, true, true, false, true, true), (true, true, false, true, true, true),
-            (false, false, true, true, true, true), (false, false, true, true, true, false), (false, false, true, true, false, false), (false, false, true, false, true, true),
+            (true, false, true, true, true, true, true), (true, true, true, true, true, true, true), (true, true, true, false, true, true, true), (true, true, false, true, true, true, true),
+            (false, false, true, true, true, true, true), (false, false, true, true, true, false, true), (false, false, true, true, false, false, true), (false, false, true, false, true, true, true),
+            (false, false, true, true, true, true, false), (false, false, true, true, false, false, false), (false, false, true, false, true, true, false),
         })
         {
-            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare, readGridOnWorker = onWorker, readCachedOnLane = cached, readRowsOnLane = rows };
+            using var mesher = new GreedyMesher(scale, data) { sweepAxesApart = apart, alwaysApart = always, readGridInPrepare = readInPrepare, readGridOnWorker = onWorker, readCachedOnLane = cached, readRowsOnLane = rows, readWithPermutes = permutes };
             foreach (var (how, mesh) in new[] { ("threaded", MeshRun.Threaded(mesher, data)!), ("instant", MeshRun.Instant(mesher, data)), ("again", MeshRun.Threaded(mesher, data)!) })
             {
-                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}{(readInPrepare && !onWorker ? ", read on this thread" : "")}{(cached ? rows ? "" : ", bit stream on its lane" : ", streamed on its lane")}";
+                string what = $"{kind} {size} {how}{(apart ? always ? readInPrepare ? " always apart" : " always apart, copied" : " apart" : "")}{(readInPrepare && !onWorker ? ", read on this thread" : "")}{(cached ? rows ? "" : ", bit stream on its lane" : ", streamed on its lane")}{(permutes ? "" : ", shuffled")}";
                 AssertIdentical(listsThenCopy, mesh, what);
                 if (kind != "empty") GreedyMesherTests.AssertSameAsReference(mesh, reference, what);
                 else Assert.Empty(reference.Vertices);
