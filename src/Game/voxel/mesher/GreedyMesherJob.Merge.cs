@@ -66,10 +66,11 @@ public unsafe partial struct GreedyMesherJob
     /// <summary>
     /// Merges one plane whose rows fit one word (at most 64 cells along u): every run, row match and clear is a
     /// single word operation. <paramref name="busy"/> lists the rows with faces (all bits set: visit every row).
+    /// The step rows of a layer lie a word apart, as rows of one word always do (<see cref="BitLayout.Strides"/>).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SweepNarrowPlane<TAxis, TSink>(ulong* pos, ulong* neg, ulong busy, int sv, int p,
-        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long stepRow, long strideU, long strideV, ref TSink emit)
+        byte* colPos, byte* colNeg, ulong* stPos, ulong* stNeg, long strideU, long strideV, ref TSink emit)
         where TAxis : struct, IAxisOrder where TSink : struct, IQuadSink
     {
         // Merges only remove faces, so the rows listed when the plane was built are the only ones to visit.
@@ -92,7 +93,7 @@ public unsafe partial struct GreedyMesherJob
             // live in registers until the row is done (it is never read again): each quad then depends on the
             // last one through a few register operations, not through a store and a reload.
             ulong pw = pos[j], nw = neg[j];
-            ulong spw = stPos == null ? 0 : stPos[j * stepRow], snw = stNeg == null ? 0 : stNeg[j * stepRow];
+            ulong spw = stPos == null ? 0 : stPos[j], snw = stNeg == null ? 0 : stNeg[j];
             while ((pw | nw) != 0)
             {
                 int i = BitOperations.TrailingZeroCount(pw | nw);
@@ -125,7 +126,7 @@ public unsafe partial struct GreedyMesherJob
                 else
                 {
                     ulong inner = m & ~(1UL << i);
-                    while (j + h < sv && (set[j + h] & m) == m && (st[(j + h) * stepRow] & inner) == 0 && column[(j + h) * strideV] == c)
+                    while (j + h < sv && (set[j + h] & m) == m && (st[j + h] & inner) == 0 && column[(j + h) * strideV] == c)
                         set[j + h++] &= ~m;
                 }
                 emit.Quad<TAxis>(p, i, j, w, h, facing, c);

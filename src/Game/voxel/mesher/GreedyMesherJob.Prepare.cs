@@ -90,11 +90,12 @@ public unsafe partial struct GreedyMesherJob
         if (permutes && ReadsWithPermutes && ((nuint)colours & 63) == 0)
         {
             var k = new Permutes64();
+            Vector512<byte> cf = k.colFirst, cl = k.colLast, af = k.actFirst, al = k.actLast, ls = k.last;
             var lo64 = Vector512.Create((byte)255);
             var hi64 = Vector512<byte>.Zero;
             for (; r < full; r++)
             {
-                var (col, empty) = k.Group(src + 192L * r);
+                var (col, empty) = Permutes64.Group(src + 192L * r, cf, cl, af, al, ls);
                 TStores.Store(colours + 64L * r, col);
                 lo64 = Vector512.Min(lo64, col | empty);
                 hi64 = Vector512.Max(hi64, Vector512.AndNot(col, empty));

@@ -21,7 +21,7 @@ public unsafe partial struct GreedyMesherJob
     /// </summary>
     private readonly struct Permutes64
     {
-        private readonly Vector512<byte> colFirst, colLast, actFirst, actLast, last;
+        public readonly Vector512<byte> colFirst, colLast, actFirst, actLast, last;
 
         public Permutes64()
         {
@@ -38,9 +38,13 @@ public unsafe partial struct GreedyMesherJob
             last = Vector512.Load(ls);
         }
 
-        /// <summary>The 64 colour bytes of the voxels at <paramref name="p"/>, and 0xFF where a cell is empty.</summary>
+        /// <summary>
+        /// The 64 colour bytes of the voxels at <paramref name="p"/>, and 0xFF where a cell is empty, with the permutes
+        /// passed in (copies in registers, taken from a <see cref="Permutes64"/> before the loop).
+        /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public (Vector512<byte> col, Vector512<byte> empty) Group(byte* p)
+        public static (Vector512<byte> col, Vector512<byte> empty) Group(byte* p, Vector512<byte> colFirst, Vector512<byte> colLast,
+            Vector512<byte> actFirst, Vector512<byte> actLast, Vector512<byte> last)
         {
             var a = Vector512.Load(p);
             var b = Vector512.Load(p + 64);
@@ -132,12 +136,13 @@ public unsafe partial struct GreedyMesherJob
         if (permutes && ReadsWithPermutes)
         {
             var k = new Permutes64();
+            Vector512<byte> cf = k.colFirst, cl = k.colLast, af = k.actFirst, al = k.actLast, ls = k.last;
             var lo64 = Vector512.Create((byte)255);
             var hi64 = Vector512<byte>.Zero;
             for (; r < rowCount && (long)r * lx + 64 <= cells; r++)
             {
                 long f = (long)r * lx;
-                var (col, empty) = k.Group(src + 3 * f);
+                var (col, empty) = Permutes64.Group(src + 3 * f, cf, cl, af, al, ls);
                 col.Store(colours + f);
                 lo64 = Vector512.Min(lo64, col | empty);
                 hi64 = Vector512.Max(hi64, Vector512.AndNot(col, empty));

@@ -66,7 +66,8 @@ public unsafe partial struct GreedyMesherJob : IJob
     /// <summary>
     /// When created, the sweep records its quads here first (two words each, see <see cref="QuadRecorder"/>).
     /// With <see cref="output"/> it then writes them into the block declared for exactly their number; without,
-    /// it only leaves their number in <see cref="recordCount"/>[0] for the streams to be written later.
+    /// it only leaves their number in <see cref="recordCount"/>[0] for the streams to be written later, and their
+    /// box (<see cref="QuadRecorder.Box"/> of axis <see cref="startD"/>: p0, p1, i0, i1, j0, j1) in [1] to [6].
     /// </summary>
     public NativeList<ulong> records;
     public NativeArray<int> recordCount;
@@ -123,7 +124,14 @@ public unsafe partial struct GreedyMesherJob : IJob
             var rec = new QuadRecorder(records);
             Sweep(layout, s, t, one, constant, ref rec);
             rec.End();
-            if (output == null) recordCount[0] = rec.count;
+            if (output == null)
+            {
+                // A job that records for others to write sweeps one axis: its count, then its box.
+                recordCount[0] = rec.count;
+                var box = rec.Box(startD);
+                recordCount[1] = box.p0; recordCount[2] = box.p1; recordCount[3] = box.i0;
+                recordCount[4] = box.i1; recordCount[5] = box.j0; recordCount[6] = box.j1;
+            }
             else WriteRecorded(ref rec);
             return;
         }
@@ -168,6 +176,7 @@ public unsafe partial struct GreedyMesherJob : IJob
                 if (d == 0) QuadRecorder.Replay<AxisOrderX>(rec.Records, a, b, ref emit);
                 else if (d == 1) QuadRecorder.Replay<AxisOrderY>(rec.Records, a, b, ref emit);
                 else QuadRecorder.Replay<AxisOrderZ>(rec.Records, a, b, ref emit);
+                if (a < b) emit.CoverBox(d, rec.Box(d));
             }
         }
         finally
@@ -356,8 +365,9 @@ public unsafe partial struct GreedyMesherJob : IJob
             byte* colPos = colours + k * strideD, colNeg = colPos + strideD;
             ulong* stPos = steps == null ? null : steps + k * layerStride;
             ulong* stNeg = steps == null ? null : stPos + layerStride;
+            System.Diagnostics.Debug.Assert(W > 1 || rowStride == 1, "rows of one word lie a word apart");
             if (W == 1)
-                SweepNarrowPlane<TAxis, TSink>(pos, neg, sv <= 64 ? busy : ulong.MaxValue, sv, k + 1, colPos, colNeg, stPos, stNeg, rowStride, strideU, strideV, ref emit);
+                SweepNarrowPlane<TAxis, TSink>(pos, neg, sv <= 64 ? busy : ulong.MaxValue, sv, k + 1, colPos, colNeg, stPos, stNeg, strideU, strideV, ref emit);
             else
                 SweepWidePlane<TAxis, TSink>(pos, neg, W, su, sv, k + 1, colPos, colNeg, stPos, stNeg, strideU, strideV, ref emit);
         }

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using System.Threading;
 using Crumble.Engine;
 using Crumblecore.Data;
@@ -80,7 +81,8 @@ public sealed class ParallelSweep : IDisposable
         for (int d = 0; d < 3; d++)
         {
             records[d] = new NativeList<ulong>(2048);
-            counts[d] = new NativeArray<int>(1);
+            // The axis' quad count and the box of its quads (GreedyMesherJob.recordCount).
+            counts[d] = new NativeArray<int>(7);
             // Every axis works in temps of its own: the scratch holds only what they share (the grid's bits and
             // colours, and each axis' rows and colour steps in areas of their own).
             temps[d] = new NativeArray<ulong>(tempWords);
@@ -308,6 +310,18 @@ public sealed class ParallelSweep : IDisposable
             min = Vector3.Min(min, xCorners[0]);
             max = Vector3.Max(max, xCorners[1]);
         }
+        // The ranges wrote the recorded quads without their bounds: those come from each recorded axis' box.
+        var boxLow = Vector128.Create(float.MaxValue);
+        var boxHigh = Vector128.Create(-float.MaxValue);
+        for (int d = xInline ? 1 : 0; d < 3; d++)
+        {
+            if (axisCount[d] == 0) continue;
+            var c = counts[d];
+            var box = new QuadRecorder.AxisBox { p0 = c[1], p1 = c[2], i0 = c[3], i1 = c[4], j0 = c[5], j1 = c[6] };
+            QuadEmitter.CoverBox(d, box, axes[0].inputTargetSize, ref boxLow, ref boxHigh);
+        }
+        min = Vector3.Min(min, boxLow.AsVector3());
+        max = Vector3.Max(max, boxHigh.AsVector3());
         MeshBuffers.WriteBounds(boundsValues, min, max);
         // Room the x sweep grew by half at a time can end far above the count (every range is written now).
         block!.TrimExcess();

@@ -219,13 +219,38 @@ internal unsafe struct QuadEmitter : IQuadSink
     /// inside are among these two corners' components.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder
+    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder =>
+        CoverCorners<TAxis>(scale, p, i0, i1, j0, j1, ref low, ref high);
+
+    /// <summary><see cref="Cover"/> into <paramref name="low"/> and <paramref name="high"/>, for a mesh of voxel size <paramref name="scale"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void CoverCorners<TAxis>(float scale, int p, int i0, int i1, int j0, int j1, ref Vector128<float> low, ref Vector128<float> high)
+        where TAxis : struct, IAxisOrder
     {
         float pd = (p - 0.5f) * scale;
         var lo = TAxis.Place(pd, (i0 - 0.5f) * scale, (j0 - 0.5f) * scale).AsVector128();
         var hi = TAxis.Place(pd, (i1 - 0.5f) * scale, (j1 - 0.5f) * scale).AsVector128();
         low = Vector128.Min(low, Vector128.Min(lo, hi));
         high = Vector128.Max(high, Vector128.Max(lo, hi));
+    }
+
+    /// <summary>
+    /// Takes a recorder's box of sweep axis d (<see cref="QuadRecorder.Box"/>: planes [p0, p1], [i0, i1) × [j0, j1))
+    /// into the bounds, for quads replayed without their own (<see cref="QuadRecorder.Replay"/>).
+    /// </summary>
+    public void CoverBox(int d, in QuadRecorder.AxisBox box) => CoverBox(d, box, scale, ref low, ref high);
+
+    /// <summary><see cref="CoverBox(int, in QuadRecorder.AxisBox)"/> into <paramref name="low"/> and <paramref name="high"/>.</summary>
+    public static void CoverBox(int d, in QuadRecorder.AxisBox box, float scale, ref Vector128<float> low, ref Vector128<float> high)
+    {
+        // The box's two planes: the two corners of each hold every component's extreme.
+        for (int k = 0; k < 2; k++)
+        {
+            int p = k == 0 ? box.p0 : box.p1;
+            if (d == 0) CoverCorners<AxisOrderX>(scale, p, box.i0, box.i1, box.j0, box.j1, ref low, ref high);
+            else if (d == 1) CoverCorners<AxisOrderY>(scale, p, box.i0, box.i1, box.j0, box.j1, ref low, ref high);
+            else CoverCorners<AxisOrderZ>(scale, p, box.i0, box.i1, box.j0, box.j1, ref low, ref high);
+        }
     }
 
     /// <summary>Trims the lists to what was written.</summary>

@@ -20,6 +20,25 @@ internal unsafe struct QuadRecorder : IQuadSink
     private fixed int from[3];
     private fixed int to[3];
     private int current;
+    // Per sweep axis, the box of its quads' planes and corners (see Cover), for their bounds.
+    private AxisBox boxX, boxY, boxZ;
+
+    /// <summary>Planes [p0, p1] and corners [i0, i1) × [j0, j1) in (u, v) that hold all quads of one sweep axis (empty: p0 &gt; p1).</summary>
+    public struct AxisBox
+    {
+        public int p0, p1, i0, i1, j0, j1;
+
+        public static AxisBox Empty => new() { p0 = int.MaxValue, p1 = int.MinValue, i0 = int.MaxValue, i1 = int.MinValue, j0 = int.MaxValue, j1 = int.MinValue };
+
+        public readonly bool IsEmpty => p0 > p1;
+
+        public void Take(int p, int i0, int i1, int j0, int j1)
+        {
+            p0 = System.Math.Min(p0, p); p1 = System.Math.Max(p1, p);
+            this.i0 = System.Math.Min(this.i0, i0); this.i1 = System.Math.Max(this.i1, i1);
+            this.j0 = System.Math.Min(this.j0, j0); this.j1 = System.Math.Max(this.j1, j1);
+        }
+    }
 
     public QuadRecorder(NativeList<ulong> list)
     {
@@ -28,8 +47,12 @@ internal unsafe struct QuadRecorder : IQuadSink
         capacity = 0;
         at = null;
         current = -1;
+        boxX = boxY = boxZ = AxisBox.Empty;
         Reserve(System.Math.Max(list.Length / 2, 1024));
     }
+
+    /// <summary>The box of sweep axis d's quads, as the sweep gave it plane by plane (<see cref="Cover"/>).</summary>
+    public readonly AxisBox Box(int d) => d == 0 ? boxX : d == 1 ? boxY : boxZ;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Reserve(int quads)
@@ -66,10 +89,18 @@ internal unsafe struct QuadRecorder : IQuadSink
         count++;
     }
 
-    /// <summary>Nothing to keep: the quads' bounds are taken when they are written (<see cref="Replay"/>).</summary>
-    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder { }
+    /// <summary>Grows the box of the axis being recorded (<see cref="Box"/>): the bounds are taken from it, not quad by quad.</summary>
+    public void Cover<TAxis>(int p, int i0, int i1, int j0, int j1) where TAxis : struct, IAxisOrder
+    {
+        if (TAxis.Axis == 0) boxX.Take(p, i0, i1, j0, j1);
+        else if (TAxis.Axis == 1) boxY.Take(p, i0, i1, j0, j1);
+        else boxZ.Take(p, i0, i1, j0, j1);
+    }
 
-    /// <summary>Writes recorded quads [from, to) of sweep axis TAxis through <paramref name="emit"/>.</summary>
+    /// <summary>
+    /// Writes recorded quads [from, to) of sweep axis TAxis through <paramref name="emit"/>, without their bounds:
+    /// whoever replays an axis takes them once from its <see cref="Box"/> (<see cref="QuadEmitter.CoverBox(int, in AxisBox)"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Replay<TAxis>(ulong* records, int from, int to, ref QuadEmitter emit) where TAxis : struct, IAxisOrder
     {
@@ -78,9 +109,8 @@ internal unsafe struct QuadRecorder : IQuadSink
         for (int q = from; q < to; q++)
         {
             ulong a = records[2L * q], b = records[2L * q + 1];
-            int p = (int)(a & 0xFFFF), i = (int)((a >> 16) & 0xFFFF), j = (int)((a >> 32) & 0xFFFF), w = (int)(a >> 48), h = (int)(b & 0xFFFF);
-            emit.Quad<TAxis>(p, i, j, w, h, (int)((b >> 16) & 1), (byte)(b >> 24));
-            emit.Cover<TAxis>(p, i, i + w, j, j + h);
+            emit.Quad<TAxis>((int)(a & 0xFFFF), (int)((a >> 16) & 0xFFFF), (int)((a >> 32) & 0xFFFF), (int)(a >> 48),
+                (int)(b & 0xFFFF), (int)((b >> 16) & 1), (byte)(b >> 24));
         }
     }
 }
