@@ -19,13 +19,10 @@ internal static class NativeReference
     /// <summary>Runs bench/ref/<paramref name="file"/>; its lines start with "<paramref name="kind"/>:input ".</summary>
     public static void Run(string file, string kind, int runs, IReadOnlyDictionary<string, Dictionary<string, double>> medians)
     {
-        string? source = FindSource(file);
-        if (source == null) { Console.WriteLine($"# native reference: bench/ref/{file} not found, skipped"); return; }
-        string exe = Path.Combine(Path.GetTempPath(), $"crumble_{Path.GetFileNameWithoutExtension(file)}_{Environment.ProcessId}");
+        string? exe = Build(file);
+        if (exe == null) return;
         try
         {
-            var (buildCode, buildOut) = Exec("g++", $"-O2 -std=c++17 -o \"{exe}\" \"{source}\"");
-            if (buildCode != 0) { Console.WriteLine($"# native reference: g++ failed ({buildOut.Trim()}), skipped"); return; }
             var (code, output) = Exec(exe, runs.ToString(CultureInfo.InvariantCulture));
             if (code != 0) { Console.WriteLine($"# native reference: exit code {code}, skipped"); return; }
             var ratios = medians.Keys.ToDictionary(k => k, _ => new List<string>());
@@ -45,12 +42,36 @@ internal static class NativeReference
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Console.WriteLine("# native reference: g++ not available, skipped");
+            Console.WriteLine("# native reference: the built reference could not be started, skipped");
         }
         finally
         {
             if (File.Exists(exe)) File.Delete(exe);
         }
+    }
+
+    /// <summary>
+    /// Builds bench/ref/<paramref name="file"/> into a temporary executable, or with <paramref name="shared"/> a shared
+    /// library (the caller deletes it); null, with the reason printed, without g++ or the source file.
+    /// </summary>
+    public static string? Build(string file, bool shared = false)
+    {
+        string? source = FindSource(file);
+        if (source == null) { Console.WriteLine($"# native reference: bench/ref/{file} not found, skipped"); return null; }
+        string exe = Path.Combine(Path.GetTempPath(), $"crumble_{Path.GetFileNameWithoutExtension(file)}_{Environment.ProcessId}{(shared ? ".so" : "")}");
+        // Shared: the source's library entry points (its main left out), for a caller that loads it.
+        string flags = shared ? $"-shared -fPIC -D{Path.GetFileNameWithoutExtension(file).ToUpperInvariant()}_LIB " : "";
+        try
+        {
+            var (buildCode, buildOut) = Exec("g++", $"-O2 -std=c++17 {flags}-o \"{exe}\" \"{source}\"");
+            if (buildCode == 0) return exe;
+            Console.WriteLine($"# native reference: g++ failed ({buildOut.Trim()}), skipped");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("# native reference: g++ not available, skipped");
+        }
+        return null;
     }
 
     private static bool TryMedian(string line, out double median)

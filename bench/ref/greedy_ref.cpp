@@ -141,6 +141,40 @@ struct Mesher {
     }
 };
 
+// The same sweep as a shared library (g++ -O2 -std=c++17 -shared -fPIC -DGREEDY_REF_LIB), for a caller that
+// takes its runs in turn with its own, run by run, so that both see the same moments of a busy machine.
+struct RefGrid {
+    std::vector<Voxel> grid;
+    std::vector<C4> palette;
+    Mesher mesher;
+};
+
+extern "C" {
+void* greedy_ref_create(const char* name) {
+    auto* g = new RefGrid();
+    g->grid = build(name);
+    g->palette.resize(256);
+    for (int i = 0; i < 256; i++) g->palette[i] = C4{(i % 7) / 7.0f, (i % 5) / 5.0f, (i % 3) / 3.0f, 1};
+    g->mesher.voxels = g->grid.data();
+    g->mesher.palette = g->palette.data();
+    g->mesher.size[0] = g->mesher.size[1] = g->mesher.size[2] = N;
+    return g;
+}
+
+// One whole sweep; returns its time in microseconds.
+double greedy_ref_run(void* handle) {
+    auto* g = static_cast<RefGrid*>(handle);
+    auto t0 = std::chrono::steady_clock::now();
+    g->mesher.run();
+    return std::chrono::duration<double, std::micro>(std::chrono::steady_clock::now() - t0).count();
+}
+
+int greedy_ref_quads(void* handle) { return (int)(static_cast<RefGrid*>(handle)->mesher.vertices.size() / 4); }
+
+void greedy_ref_destroy(void* handle) { delete static_cast<RefGrid*>(handle); }
+}
+
+#ifndef GREEDY_REF_LIB
 int main(int argc, char** argv) {
     int runs = argc > 1 ? std::atoi(argv[1]) : 200;
     std::vector<C4> palette(256);
@@ -164,3 +198,4 @@ int main(int argc, char** argv) {
     }
     return 0;
 }
+#endif
