@@ -82,6 +82,9 @@ internal static partial class DestroyBench
             if (at >= 0 && at + 1 < args.Length && boxes != null) boxes.GetType().GetField("FacePoints")!.SetValue(boxes, int.Parse(args[at + 1]));
             Console.WriteLine($"destroy:world solver={jw.SolverIterations} substeps={jw.SubstepCount} ccd_passes={jw.CcdIterations} aux_contacts={jw.EnableAuxiliaryContactPoints}");
         }
+        int fastAt = Array.IndexOf(args, "--fast-pieces");
+        int fastEvery = fastAt >= 0 && fastAt + 1 < args.Length ? Math.Max(1, int.Parse(args[fastAt + 1])) : 0;
+        var fastRng = new Random(77);
         bool frameTimes = Array.IndexOf(args, "--frame-times") >= 0;
         bool awakeLog = Array.IndexOf(args, "--awake") >= 0;
         // --contact-kinds: what the moving bodies' contacts are with (per frame, averaged): the building's slabs or
@@ -173,6 +176,7 @@ internal static partial class DestroyBench
                 if (b.AddDestruction_Sphere(p, 6, null)) { pending.Add((frame, -1, 0)); requests++; }
                 requestMs = Stopwatch.GetElapsedTime(rq).TotalMilliseconds;
             }
+            if (fastEvery > 0 && frame >= 0 && frame % fastEvery == 0) ThrowFastPiece(fastRng, frame / fastEvery);
             long allocAtStart = GC.GetAllocatedBytesForCurrentThread();
             probe.BeginFrame();
             host.Step();
@@ -294,6 +298,7 @@ internal static partial class DestroyBench
         int ccdSteps = 0, ccdMax = 0;
         foreach (var st in slowSteps) { if (st.ccd > 0) ccdSteps++; ccdMax = Math.Max(ccdMax, st.ccd); }
         Console.WriteLine($"destroy:median_step ms={mid.ms:F2} active_bodies={mid.bodies} contacts={mid.contacts} steps_with_ccd={ccdSteps} most_ccd_bodies={ccdMax}");
+        Console.WriteLine($"destroy:tunnelling_guard steps_with_stop={probe.stepsSwept} most_stopped_bodies={probe.mostSwept} most_casts={probe.mostCasts} casts={probe.casts} slowest_guard_ms={probe.guardMsMax:F3} (whole run)");
         frameUs.Sort();
         stepMs.Sort();
         warmUpUs.Sort();

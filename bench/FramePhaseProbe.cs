@@ -22,6 +22,11 @@ internal sealed class FramePhaseProbe
     /// <summary>Awake bodies stepped with continuous collision (the tunnelling guard's fast pieces near static geometry).</summary>
     public int ccdBodies;
     public string ccdInfo = "";
+    /// <summary>Over the whole run: steps in which the tunnelling guard's cast stopped a body, the most bodies and
+    /// casts in one step, the casts in all, and the guard's slowest step (ms).</summary>
+    public int stepsSwept, mostSwept, mostCasts;
+    public long casts;
+    public double guardMsMax;
 
     private long mark, frameStart, updateStart, lateStart;
     private TimeSpan pauseAtStart;
@@ -48,6 +53,7 @@ internal sealed class FramePhaseProbe
             else
             {
                 double last = probe.LastStep();
+                probe.CaptureGuard();
                 if (last >= probe.stepMs) { probe.CaptureStages(); probe.stepOutsideMs = last - Sum(probe.stepStages); }
                 probe.stepMs += last; probe.physicsMs += Stopwatch.GetElapsedTime(probe.mark, now).TotalMilliseconds; probe.updateStart = now;
             }
@@ -80,6 +86,23 @@ internal sealed class FramePhaseProbe
             world = () => cur?.GetValue(null);
         }
         return world() is { } w && lastStep?.GetValue(w) is double d ? d : 0;
+    }
+
+    private System.Reflection.FieldInfo? sweptField, castsField, guardField;
+
+    private void CaptureGuard()
+    {
+        if (world?.Invoke() is not { } w) return;
+        var t = w.GetType();
+        sweptField ??= t.GetField("LastSweptBodies");
+        castsField ??= t.GetField("LastSweepCasts");
+        guardField ??= t.GetField("LastGuardMilliseconds");
+        int swept = sweptField?.GetValue(w) is int s ? s : 0, n = castsField?.GetValue(w) is int c ? c : 0;
+        if (swept > 0) stepsSwept++;
+        mostSwept = Math.Max(mostSwept, swept);
+        mostCasts = Math.Max(mostCasts, n);
+        casts += n;
+        if (guardField?.GetValue(w) is double ms) guardMsMax = Math.Max(guardMsMax, ms);
     }
 
     private void CaptureStages()
@@ -125,7 +148,9 @@ internal sealed class FramePhaseProbe
         Runtime.AddSystem(new Edge(this, false));
         // The reflection reads build their call stubs on first use: pay that here, not in the first measured frame.
         LastStep();
+        CaptureGuard();
         CaptureStages();
+        stepsSwept = mostSwept = mostCasts = 0; casts = 0; guardMsMax = 0;
         stepStages = Array.Empty<double>();
     }
 

@@ -48,7 +48,6 @@ internal sealed class BodyEntry
     public bool FellOut;
     /// <summary>Half the thinnest extent and the farthest reach of the shapes from the body origin.</summary>
     public float ThinHalf, Reach;
-    public bool Ccd;
 
     public GameObject Owner => Rb != null ? Rb.gameObject : Single!.gameObject;
 

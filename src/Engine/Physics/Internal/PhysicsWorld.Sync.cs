@@ -66,38 +66,33 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Cheap guard against small fast bodies passing through thin static geometry in one step (continuous
-    /// collision on every body costs several times the step): a body that would move more than half its
-    /// thinnest size gets a ray along its motion, and continuous collision for this step only when the ray
-    /// finds static geometry in reach.
+    /// Guard against fast bodies passing through thin static geometry in one step: a body that would move more than
+    /// half its thinnest size this step is cast along its motion, and the first static surface in its way gets a
+    /// contact with it before the step solves (<see cref="SweepStep"/>).
     /// </summary>
     /// <remarks>
     /// Moving less than half its thinnest size a step, a convex body's centre cannot pass a face between two
     /// steps, so its contacts push it back out the front (the tunnelling tests hold a box and a hull just under
-    /// that without any sweep). Jitter's sweep of one cut-off piece or large debris box along a building's slabs
-    /// costs 10-20 ms a step, so asking any earlier only buys such steps: with a quarter for hulls, every
-    /// destroy-bench run had one or more of them, and the worst frame went past 16 ms.
-    /// Where a falling piece comes to rest in VoxelLab varies from run to run with or without the earlier ask.
+    /// that without any cast). Jitter's own continuous collision is never switched on: its sweep of one cut-off
+    /// piece or large debris box along a building's slabs (conservative advancement with rotation, four passes,
+    /// against every shape in a box around the motion) cost 10-20 ms a step, where the casts of a step take well
+    /// under a millisecond. With no Jitter sweep in any step, the exact box contacts run in every step too.
     /// </remarks>
     private void GuardTunnelling(float dt)
     {
-        int sweeping = 0;
+        int swept = 0;
+        LastSweepCasts = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var e in movingEntries)
         {
             if (e.Kind != BodyKind.Rigid || e.Removed) continue;
             var body = e.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) { if (e.Ccd) { body.EnableCcd = false; e.Ccd = false; } continue; }
-            var v = body.Velocity.V() + Physics.gravity * dt;
-            float travel = v.Length() * dt;
-            bool want = false;
-            if (e.ThinHalf > 0 && travel > e.ThinHalf)
-                want = RaycastStatic(body.Position.V(), v, travel + e.Reach, out _, sync: false);
-            if (want != e.Ccd) { body.EnableCcd = want; e.Ccd = want; }
-            if (want) sweeping++;
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive || e.ThinHalf <= 0 || e.Rb is { detectCollisions: false }) continue;
+            var v = body.Velocity.V() + (body.AffectedByGravity ? Physics.gravity * dt : Vector3.Zero);
+            if (v.Length() * dt > e.ThinHalf && SweepStep(e, dt)) swept++;
         }
-        // Jitter's sweep consults the broad-phase filter as well: a step with sweeping bodies keeps Jitter's own
-        // narrow phase for every pair.
-        if (World.BroadPhaseFilter is LayerFilter lf) lf.Boxes.Enabled = sweeping == 0;
+        LastSweptBodies = swept;
+        LastGuardMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>Writes the simulated poses of awake dynamic bodies back to their transforms.</summary>

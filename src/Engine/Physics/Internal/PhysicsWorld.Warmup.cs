@@ -121,6 +121,7 @@ internal sealed partial class PhysicsWorld
                 if (step == 60) for (int i = 1; i < moving.Count; i++) moving[i].SetActivationState(true); // woken again
             }
             w.DynamicTree.Update(Physics.multithreaded, dt);
+            WarmSweeps(w, moving);
             for (int i = 1; i < moving.Count; i++)
                 if (!moving[i].IsActive && moving[i].Position.Y > -0.1f && moving[i].Position.Y < 1.5f) resting++;
         }
