@@ -253,6 +253,11 @@ internal static partial class DestroyBench
             return Median(l);
         }
         Console.WriteLine($"destroy:phases_median_ms starts_fixedupdate={MedianOf(w => w.pre):F2} collider_install={MedianOf(w => w.flush):F2} world_step={MedianOf(w => w.step):F2} physics={MedianOf(w => w.physics):F2} update={MedianOf(w => w.update):F2} late={MedianOf(w => w.late):F2} systems={MedianOf(w => w.systems):F2} destroys={MedianOf(w => w.tail):F2}");
+        // The main thread's own share of a frame: everything but the world step (the step is Jitter's, spread over
+        // its workers); per frame, then its median and mean, and the same for the physics phase around the step.
+        double MeanOf(Func<(double us, double pre, double tail, double flush, double step, double physics, double update, double late, double systems, double gc, int g0, int g1, int g2, int frame), double> pick)
+            => worst.Count == 0 ? double.NaN : System.Linq.Enumerable.Average(worst.ConvertAll(w => pick(w)));
+        Console.WriteLine($"destroy:outside_step_ms median={MedianOf(w => w.us / 1000 - w.step):F3} mean={MeanOf(w => w.us / 1000 - w.step):F3} physics_median={MedianOf(w => w.physics - w.step):F3} physics_mean={MeanOf(w => w.physics - w.step):F3} update_mean={MeanOf(w => w.update):F3} systems_mean={MeanOf(w => w.systems):F3}");
         requestUs.Sort(); otherUs.Sort();
         // The request call itself (before the frame) and what no probe covers (between the phases).
         Console.WriteLine($"destroy:outside_phases_ms request_median={Median(requestUs):F2} request_p99={P99(requestUs):F2} unprobed_median={Median(otherUs):F2} unprobed_p99={P99(otherUs):F2}");

@@ -76,7 +76,18 @@ public sealed class Transform
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, worldToLocalMatrix);
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { rotation = rot; position = pos; }
+    /// <summary>Both at once: the same local values as setting <see cref="rotation"/> then <see cref="position"/>, one change of the hierarchy.</summary>
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        var p = parent;
+        if (p == null) { _rot = Quaternion.Normalize(rot); _pos = pos; }
+        else
+        {
+            _rot = Quaternion.Normalize(Quaternion.Inverse(p.rotation) * rot);
+            _pos = Vector3.Transform(pos, p.worldToLocalMatrix);
+        }
+        MarkDirty();
+    }
     public void Translate(Vector3 delta, bool worldSpace = false) => position += worldSpace ? delta : TransformDirection(delta);
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {

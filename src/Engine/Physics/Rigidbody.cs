@@ -54,6 +54,9 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _velocity = value;
+            // No body yet (just enabled, or back from a pool): the new body starts with this velocity anyway, and
+            // building it now would apply every pending physics change in the middle of the caller's work.
+            if (Entry == null) return;
             var b = LiveBody;
             if (b != null && b.MotionType == MotionType.Dynamic) { b.Velocity = value.J(); b.SetActivationState(true); }
         }
@@ -66,6 +69,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _angularVelocity = value;
+            if (Entry == null) return; // as for the velocity
             var b = LiveBody;
             if (b != null && b.MotionType == MotionType.Dynamic) { b.AngularVelocity = value.J(); b.SetActivationState(true); }
         }

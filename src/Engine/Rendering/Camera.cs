@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Crumble.Engine;
@@ -12,35 +13,47 @@ public sealed class Camera : Behaviour
     public float depth;
     public Color backgroundColor = new(0.53f, 0.78f, 0.96f, 1f);
 
-    private static Camera? cached;
-    private static int cachedFrame = -1;
+    // The cameras switched on now (OnEnable/OnDisable keep it), so finding the main one never walks the scene:
+    // debris asks every frame which pieces it sees, also in headless runs without any camera.
+    private static readonly List<Camera> enabledCameras = new();
+
+    static Camera()
+    {
+        Runtime.ResetHooks += () => enabledCameras.Clear();
+    }
 
     /// <summary>The camera that draws the frame (enabled, highest depth, objects tagged "MainCamera" preferred on ties).</summary>
     public static Camera? main
     {
         get
         {
-            // Asked many times a frame (debris checks what the camera sees): one look-up per frame, also when there is none.
-            if (cachedFrame == Time.frameCount && (cached == null || cached.isActiveAndEnabled)) return cached;
             Camera? best = null;
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
+            foreach (var c in enabledCameras)
             {
-                if (!c.isActiveAndEnabled) continue;
-                if (best == null || c.depth > best.depth || (c.depth == best.depth && c.CompareTag("MainCamera") && !best.CompareTag("MainCamera"))) best = c;
+                if (c.IsDestroyed || !c.isActiveAndEnabled) continue;
+                if (best == null || c.depth > best.depth || (c.depth == best.depth && Before(c, best))) best = c;
             }
-            cached = best; cachedFrame = Time.frameCount;
             return best;
         }
     }
 
-    /// <summary>A camera switched on (or made) mid-frame is seen by the next look-up.</summary>
-    protected internal override void OnEnable() => cachedFrame = -1;
-
-    /// <summary>A destroyed camera must not stay reachable (with its whole object tree) through the cache.</summary>
-    protected internal override void OnDestroy()
+    // Between cameras of one depth: the one tagged "MainCamera", then the one made first (the scene's order).
+    private static bool Before(Camera c, Camera best)
     {
-        if (ReferenceEquals(cached, this)) { cached = null; cachedFrame = -1; }
+        bool tagged = c.CompareTag("MainCamera"), bestTagged = best.CompareTag("MainCamera");
+        if (tagged != bestTagged) return tagged;
+        return c.gameObject.Id < best.gameObject.Id;
     }
+
+    protected internal override void OnEnable()
+    {
+        if (!enabledCameras.Contains(this)) enabledCameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => enabledCameras.Remove(this);
+
+    /// <summary>A destroyed camera must not stay reachable (with its whole object tree) through the list.</summary>
+    protected internal override void OnDestroy() => enabledCameras.Remove(this);
 
     public float aspect => Screen.height == 0 ? 1f : Screen.width / (float)Screen.height;
 

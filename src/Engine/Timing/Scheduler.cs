@@ -17,7 +17,9 @@ public static class Scheduler
     {
         public required Behaviour Target;
         public required string Method;
-        public required Action Call;
+        public required MethodInfo Info;
+        // Made when the call is first due: most delayed calls of pooled pieces are cancelled before that.
+        public Action? Call;
         public float Due;
         public float Repeat;
         public bool Cancelled;
@@ -122,16 +124,27 @@ public static class Scheduler
 
     // ---- delayed calls -------------------------------------------------------------------------
 
+    // Delayed calls are named, and pooled pieces ask for theirs each time they come out of the pool: the method is
+    // looked up once per type and name, not by reflection on every call.
+    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+
+    private static MethodInfo? FindMethod(Type type, string method)
+    {
+        if (methods.TryGetValue((type, method), out var mi)) return mi;
+        mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        methods[(type, method)] = mi;
+        return mi;
+    }
+
     internal static void Invoke(Behaviour target, string method, float delay, float repeat)
     {
-        var mi = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var mi = FindMethod(target.GetType(), method);
         if (mi == null)
         {
             Debug.LogError($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.", target);
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
-        invokes.Add(new InvokeEntry { Target = target, Method = method, Call = call, Due = Time.time + MathF.Max(0, delay), Repeat = repeat });
+        invokes.Add(new InvokeEntry { Target = target, Method = method, Info = mi, Due = Time.time + MathF.Max(0, delay), Repeat = repeat });
     }
 
     internal static void CancelInvoke(Behaviour target, string? method)
@@ -162,6 +175,7 @@ public static class Scheduler
                 if (e.Due <= Time.time) e.Due = Time.time + e.Repeat;
             }
             else e.Cancelled = true;
+            e.Call ??= (Action)Delegate.CreateDelegate(typeof(Action), e.Target, e.Info);
             Runtime.Guard(e.Target, e.Call);
         }
         invokes.RemoveAll(x => x.Cancelled);

@@ -84,4 +84,40 @@ public class TransformTests
     {
         Assert.Equal(expected, MathUtil.Angle(Quaternion.Identity, MathUtil.Euler(0, yaw, 0)), 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SettingPoseAtOnceMatchesRotationThenPositionAndDirtiesChildren(bool parented)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(3, -2, 7);
+        parent.rotation = MathUtil.Euler(10, 70, -20);
+        parent.localScale = new Vector3(2, 1, 0.5f);
+        Transform Make(string name)
+        {
+            var t = new GameObject(name).transform;
+            if (parented) t.SetParent(parent, false);
+            return t;
+        }
+        var apart = Make("apart");
+        var atOnce = Make("atOnce");
+        var grandChild = new GameObject("g").transform;
+        grandChild.SetParent(atOnce, false);
+        grandChild.localPosition = new Vector3(0, 0, 1);
+        var before = grandChild.position;
+        var pos = new Vector3(-4, 9, 1.5f);
+        var rot = MathUtil.Euler(-35, 120, 5);
+        apart.rotation = rot;
+        apart.position = pos;
+        atOnce.SetPositionAndRotation(pos, rot);
+        Near(apart.localPosition, atOnce.localPosition);
+        Assert.True(MathUtil.Angle(apart.localRotation, atOnce.localRotation) < 1e-3f);
+        Near(pos, atOnce.position);
+        Assert.True(MathUtil.Angle(rot, atOnce.rotation) < 1e-2f);
+        // The child's cached world pose follows.
+        Assert.True(Vector3.Distance(before, grandChild.position) > 1f);
+        Near(atOnce.TransformPoint(new Vector3(0, 0, 1)), grandChild.position);
+    }
 }

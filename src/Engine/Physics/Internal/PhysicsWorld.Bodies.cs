@@ -241,7 +241,9 @@ internal sealed partial class PhysicsWorld
             e.MapShape(s, owners[i]);
             owners[i].State!.Entry = e;
         }
-        if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Update);
+        // A dynamic body's mass follows from the shapes just below (ApplyMass): working it out here as well would
+        // integrate every hull twice.
+        if (shapes.Count > 0) e.Body.AddShapes(shapes, motion == MotionType.Dynamic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         // Size for the tunnelling guard: the thinnest and widest extent of the compound.
         float thin = float.PositiveInfinity, wide = 0f;
         foreach (var sh in shapes)

@@ -106,8 +106,7 @@ internal sealed partial class PhysicsWorld
             var rot = Quaternion.Normalize(body.Orientation.Q());
             var pos = body.Position.V() - Vector3.Transform(e.Com, rot);
             var t = e.Transform;
-            t.rotation = rot;
-            t.position = pos;
+            t.SetPositionAndRotation(pos, rot);
             e.SyncedVersion = t.Version;
         }
     }

@@ -148,8 +148,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.State.Registered = true;
         dirtyColliders.Add(c);
         if (c is MeshCollider mc) meshColliders.Add(mc);
-        c.gameObject.LayerChanged -= OnLayerChanged;
-        c.gameObject.LayerChanged += OnLayerChanged;
+        // One delegate for every collider: a method group here would make two new ones per enable (pooled debris
+        // is enabled every second).
+        onLayerChanged ??= OnLayerChanged;
+        c.gameObject.LayerChanged -= onLayerChanged;
+        c.gameObject.LayerChanged += onLayerChanged;
     }
 
     public void ColliderDisabled(Collider c)
@@ -180,6 +183,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         dirtyBodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.State is { Registered: true }) dirtyColliders.Add(c);
     }
+
+    private Action<GameObject>? onLayerChanged;
 
     private void OnLayerChanged(GameObject go)
     {
