@@ -29,7 +29,17 @@ internal unsafe struct QuadEmitter : IQuadSink
     // Per sweep axis: the lanes of u and v in a position, and the normals of four vertices (48 bytes) for
     // each facing as three 16-byte stores.
     private Vector128<float> uLane, vLane;
-    private Vector128<float> n0a, n0b, n0c, n1a, n1b, n1c;
+    // Rows to index by facing: three looking −d, then three looking +d.
+    private NormalRows normalRows;
+
+    // Each facing's six indices (and two spare lanes that the next quad's overwrite).
+    private SixRows sixRows;
+
+    [InlineArray(6)]
+    private struct NormalRows { private Vector128<float> row; }
+
+    [InlineArray(2)]
+    private struct SixRows { private Vector256<int> row; }
     // Smallest and largest corner so far: every vertex takes each component from one of its quad's two
     // extreme corners, so these are the min/max over all positions.
     private Vector128<float> low, high;
@@ -89,7 +99,9 @@ internal unsafe struct QuadEmitter : IQuadSink
         paletteLength = palette.Length;
         vertCount = 0; indexCount = 0; capacityQuads = 0;
         vp = np = null; cp = null; tp = null;
-        uLane = vLane = n0a = n0b = n0c = n1a = n1b = n1c = default;
+        uLane = vLane = default;
+        normalRows = default;
+        sixRows = default;
         low = Vector128.Create(float.MaxValue);
         high = Vector128.Create(-float.MaxValue);
     }
@@ -100,11 +112,12 @@ internal unsafe struct QuadEmitter : IQuadSink
         if (mesh != null) { ReserveMesh(quads); return; }
         // The lists' lengths are raised ahead of the writes (a list hands out only memory inside its length) and
         // trimmed to what was written in Finish; a run that fits in the last run's length zeroes nothing.
-        // One vertex of slack: the last quad's four overlapping 16-byte position stores end 4 bytes past it.
+        // Slack of one vertex and two indices: the last quad's four overlapping 16-byte position stores end 4 bytes
+        // past it, and its 32-byte index store 8 bytes.
         vertices.Length = System.Math.Max(vertices.Length, quads * 4 + 1);
         normals.Length = System.Math.Max(normals.Length, quads * 4);
         colors.Length = System.Math.Max(colors.Length, quads * 4);
-        triangles.Length = System.Math.Max(triangles.Length, quads * 6);
+        triangles.Length = System.Math.Max(triangles.Length, quads * 6 + 2);
         capacityQuads = quads;
         vp = vertices.GetUnsafePtr(); np = normals.GetUnsafePtr();
         cp = colors.GetUnsafePtr(); tp = triangles.GetUnsafePtr();
@@ -153,8 +166,11 @@ internal unsafe struct QuadEmitter : IQuadSink
         vLane = Vector128.GreaterThan(v.AsVector128(), Vector128<float>.Zero);
         var axis = Vector3.Zero; axis[d] = 1f;
         // axis × −1 for faces looking −d (its zero components become −0, as in axis × −1), axis × 1 for +d.
-        Repeat(axis * -1f, out n0a, out n0b, out n0c);
-        Repeat(axis * 1f, out n1a, out n1b, out n1c);
+        Repeat(axis * -1f, out var a0, out var b0, out var c0);
+        Repeat(axis * 1f, out var a1, out var b1, out var c1);
+        normalRows[0] = a0; normalRows[1] = b0; normalRows[2] = c0;
+        normalRows[3] = a1; normalRows[4] = b1; normalRows[5] = c1;
+        sixRows[0] = Six0; sixRows[1] = Six1;
     }
 
     private static void Repeat(Vector3 n, out Vector128<float> a, out Vector128<float> b, out Vector128<float> c)
@@ -164,9 +180,9 @@ internal unsafe struct QuadEmitter : IQuadSink
         c = Vector128.Create(n.Z, n.X, n.Y, n.Z);
     }
 
-    // Index patterns of a quad, first four and last two: (0, 1, 3, 3, 2, 0) looking −d, (0, 3, 1, 3, 0, 2) looking +d.
-    private static readonly Vector128<int> Head0 = Vector128.Create(0, 1, 3, 3), Head1 = Vector128.Create(0, 3, 1, 3);
-    private const ulong Tail0 = 2UL, Tail1 = 2UL << 32;
+    // Index patterns of a quad: (0, 1, 3, 3, 2, 0) looking −d, (0, 3, 1, 3, 0, 2) looking +d.
+    // All six, and two spare lanes that the next quad's indices overwrite.
+    private static readonly Vector256<int> Six0 = Vector256.Create(0, 1, 3, 3, 2, 0, 0, 0), Six1 = Vector256.Create(0, 3, 1, 3, 0, 2, 0, 0);
 
     /// <summary>Writes one merged rectangle (see <see cref="IQuadSink.Quad"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -182,31 +198,29 @@ internal unsafe struct QuadEmitter : IQuadSink
         // BL = lo, BR = lo with v from hi, TL = lo with u from hi, TR = hi; written as overlapping 16-byte
         // stores, each one's spare lane overwritten by the next.
         float* pv = (float*)(vp + vertCount);
+        // The last quad of the room stores nothing past its own vertices and indices.
+        bool last = vertCount + 4 == endVertex;
         lo.Store(pv);
         Vector128.ConditionalSelect(vLane, hi, lo).Store(pv + 3);
         Vector128.ConditionalSelect(uLane, hi, lo).Store(pv + 6);
-        if (vertCount + 4 == endVertex) *(Vector3*)(pv + 9) = hi.AsVector3();
+        if (last) *(Vector3*)(pv + 9) = hi.AsVector3();
         else hi.Store(pv + 9);
 
-        // The facing picks normals and index pattern by mask: +d and −d faces alternate at random in broken-up
-        // grids, and a branch on it would often be mispredicted.
-        var f = Vector128.Create(-facing).AsSingle();
+        // The facing picks the normals' rows and the index pattern by index: +d and −d faces alternate at
+        // random in broken-up grids, and a branch on it would often be mispredicted.
         float* pn = (float*)(np + vertCount);
-        Vector128.ConditionalSelect(f, n1a, n0a).Store(pn);
-        Vector128.ConditionalSelect(f, n1b, n0b).Store(pn + 4);
-        Vector128.ConditionalSelect(f, n1c, n0c).Store(pn + 8);
+        ref var n = ref Unsafe.Add(ref normalRows[0], facing * 3);
+        n.Store(pn); Unsafe.Add(ref n, 1).Store(pn + 4); Unsafe.Add(ref n, 2).Store(pn + 8);
 
         // A colour outside the palette can only come from a corrupted grid; draw it transparent, never read past the buffer.
         var cv = color < paletteLength ? Vector128.Load((float*)(palette + color)) : Vector128<float>.Zero;
         float* pc = (float*)(cp + vertCount);
         cv.Store(pc); cv.Store(pc + 4); cv.Store(pc + 8); cv.Store(pc + 12);
 
-        int vi = vertCount;
         int* pt = tp + indexCount;
-        var fi = f.AsInt32();
-        (Vector128.Create(vi) + Vector128.ConditionalSelect(fi, Head1, Head0)).Store(pt);
-        ulong tail = Tail0 ^ ((Tail0 ^ Tail1) & (ulong)(long)-facing);
-        *(ulong*)(pt + 4) = ((ulong)(uint)vi | (ulong)(uint)vi << 32) + tail;
+        var six = Vector256.Create(vertCount) + Unsafe.Add(ref sixRows[0], facing);
+        if (last) { six.GetLower().Store(pt); *(ulong*)(pt + 4) = six.GetUpper().AsUInt64().ToScalar(); }
+        else six.Store(pt);
 
         vertCount += 4;
         indexCount += 6;
