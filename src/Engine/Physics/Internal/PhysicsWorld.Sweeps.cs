@@ -172,11 +172,7 @@ internal sealed partial class PhysicsWorld
             face = Vector3.Cross((b - a).V(), (c - a).V());
         }
         else if (r.Entity is SlabShape slab)
-        {
-            var local = Vector3.Zero;
-            if (slab.FaceAxis == 0) local.X = slab.FaceSign; else if (slab.FaceAxis == 1) local.Y = slab.FaceSign; else local.Z = slab.FaceSign;
-            face = Vector3.Transform(local, slab.RigidBody.Orientation.Q());
-        }
+            face = Vector3.Transform(slab.FaceNormal.V(), slab.RigidBody.Orientation.Q());
         else return true;
         return Vector3.Dot(face, sweepVelocity) < 0f;
     }

@@ -30,6 +30,8 @@ internal sealed class SlabShape : RigidBodyShape
     public JVector Size => 2f * half;
     public int FaceAxis => faceAxis;
     public int FaceSign => (int)faceSign;
+    /// <summary>The outward normal of the face, in the body's space.</summary>
+    public JVector FaceNormal => faceAxis == 0 ? new JVector(faceSign, 0, 0) : faceAxis == 1 ? new JVector(0, faceSign, 0) : new JVector(0, 0, faceSign);
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
@@ -90,7 +92,7 @@ internal sealed class SlabShape : RigidBodyShape
         // there has its own slab, whose front lies in the same plane.
         if (axis != faceAxis || enter < 0f || exit < enter || Get(direction, axis) * faceSign >= 0f) return false;
         lambda = enter;
-        normal = faceAxis == 0 ? new JVector(faceSign, 0, 0) : faceAxis == 1 ? new JVector(0, faceSign, 0) : new JVector(0, 0, faceSign);
+        normal = FaceNormal;
         return true;
     }
 
