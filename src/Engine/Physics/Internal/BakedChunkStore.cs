@@ -36,7 +36,9 @@ internal static class BakedChunkStore
     public static void Register(BakedMesh baked)
     {
         var held = baked.Chunks;
-        var slots = baked.ChunkSlots.Length == held.Length ? baked.ChunkSlots : new int[held.Length];
+        if (baked.SlotEpoch == epoch) Unregister(baked); // stored again: counted once
+        // Pooled: a big building's bake has thousands of chunks, and every shot replaces it.
+        var slots = held.Length == 0 ? Array.Empty<int>() : System.Buffers.ArrayPool<int>.Shared.Rent(held.Length);
         for (int i = 0; i < held.Length; i++)
         {
             var ch = held[i];
@@ -54,7 +56,8 @@ internal static class BakedChunkStore
         if (baked.SlotEpoch != epoch) return; // never registered, already dropped, or from before a Clear
         baked.SlotEpoch = 0;
         var slots = baked.ChunkSlots;
-        for (int i = 0; i < slots.Length; i++)
+        int n = baked.Chunks.Length;
+        for (int i = 0; i < n; i++)
         {
             int slot = slots[i];
             if (users[slot] <= 0 || --users[slot] > 0) continue;
@@ -64,6 +67,8 @@ internal static class BakedChunkStore
             ch.Slot = 0;
             GiveSlot(slot);
         }
+        baked.ChunkSlots = Array.Empty<int>();
+        if (slots.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(slots);
     }
 
     private static int TakeSlot()
