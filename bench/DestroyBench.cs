@@ -58,12 +58,15 @@ internal static partial class DestroyBench
         int capAt = Array.IndexOf(args, "--debris-cap");
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
         // World settings to compare (measuring only): --solver V,R (velocity and relaxation iterations),
-        // --substeps N, --ccd-passes N, --aux-contacts (Jitter's extra contact points between flat faces).
+        // --substeps N, --ccd-passes N, --aux-contacts (Jitter's extra contact points between flat faces),
+        // --thread-model regular|persistent (whether Jitter's workers sleep between steps).
         {
             var pwType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!;
             var jw = (Jitter2.World)pwType.GetField("World")!.GetValue(pwType.GetProperty("Current")!.GetValue(null))!;
             int at = Array.IndexOf(args, "--solver");
             if (at >= 0 && at + 1 < args.Length) { var it = args[at + 1].Split(','); jw.SolverIterations = (int.Parse(it[0]), int.Parse(it[1])); }
+            at = Array.IndexOf(args, "--thread-model");
+            if (at >= 0 && at + 1 < args.Length) jw.ThreadModel = Enum.Parse<Jitter2.World.ThreadModelType>(args[at + 1], ignoreCase: true);
             at = Array.IndexOf(args, "--substeps");
             if (at >= 0 && at + 1 < args.Length) jw.SubstepCount = int.Parse(args[at + 1]);
             at = Array.IndexOf(args, "--ccd-passes");

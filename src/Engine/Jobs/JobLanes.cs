@@ -30,9 +30,12 @@ public static class JobLanes
     /// <summary>A lane for a new owner of jobs, round robin, so that owners spread over the lanes.</summary>
     public static int NextLane() => (int)((uint)Interlocked.Increment(ref next) % (uint)lanes.Length);
 
+    /// <summary>Lanes a process seeing <paramref name="processors"/> cores runs: half of them, one to eight.</summary>
+    internal static int LaneCountFor(int processors) => Math.Clamp(processors / 2, 1, 8);
+
     private static Lane[] CreateLanes()
     {
-        int n = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        int n = LaneCountFor(Environment.ProcessorCount);
         var result = new Lane[n];
         for (int i = 0; i < n; i++)
         {

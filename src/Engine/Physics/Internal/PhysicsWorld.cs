@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Crumble.Engine.PhysicsInternal;
 
@@ -61,6 +60,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private static void Configure(World w)
     {
         ChooseStepThreads();
+        w.ThreadModel = WorkerModel;
         w.Gravity = Physics.gravity.J();
         w.EnableAuxiliaryContactPoints = false;
         w.SubstepCount = 1;
@@ -215,6 +215,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         finally
         {
             stepping = false;
+            NoteStepEnded();
         }
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         stepIndex++;
@@ -291,35 +292,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         int n = wokenStatics.Count;
         wokenStatics.Clear();
         return n;
-    }
-
-    /// <summary>The most worker threads a step is split over when nothing chose a count before the first world.</summary>
-    /// <remarks>
-    /// Jitter's own default is nine tenths of the cores. Waking each worker costs the main thread some 20 us a step,
-    /// and a step of a destroyed building's debris (about a hundred moving bodies, a thousand candidate pairs) is
-    /// already split finely over six: in the destroy bench on 15 cores, six workers gave a main-thread median some
-    /// 300 us below thirteen in four of five alternated pairs, with a lower world-step p99, and four or eight were
-    /// no better than six. Machines with fewer cores keep Jitter's count.
-    /// </remarks>
-    public const int MaxStepThreads = 6;
-
-    private static bool stepThreadsChosen;
-
-    /// <summary>
-    /// Sets Jitter's worker count to its suggestion capped at <see cref="MaxStepThreads"/>, once, and only when the
-    /// pool does not exist yet: a count chosen before the first world (a benchmark's option) stays.
-    /// </summary>
-    private static void ChooseStepThreads()
-    {
-        if (stepThreadsChosen) return;
-        stepThreadsChosen = true;
-        if (JThreadPool.InstanceInitialized) return;
-        JThreadPool.Instance.ChangeThreadCount(Math.Clamp(JThreadPool.ThreadCountSuggestion, 1, MaxStepThreads));
-    }
-
-    public static void SetThreadCount(int n)
-    {
-        JThreadPool.Instance.ChangeThreadCount(Math.Max(1, n));
     }
 
     public void Shutdown() => Dispose();
