@@ -60,7 +60,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private static void Configure(World w)
     {
         ChooseStepThreads();
-        w.ThreadModel = WorkerModel;
         w.Gravity = Physics.gravity.J();
         w.EnableAuxiliaryContactPoints = false;
         w.SubstepCount = 1;
@@ -207,6 +206,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         GuardTunnelling(dt);
 
         stepping = true;
+        NoteStepStarting();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
