@@ -15,8 +15,6 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     /// <summary>Waiting in the world's queue for its Start.</summary>
     internal bool StartQueued;
-    /// <summary>Which frame phases its type overrides (<see cref="Runtime.PhasesOf"/>), 0 until first looked at.</summary>
-    internal byte Phases;
     /// <summary>Which collision and trigger callbacks its type overrides (<see cref="PhysicsInternal.CallbackCache"/>), 0 until first looked at.</summary>
     internal byte Callbacks;
 

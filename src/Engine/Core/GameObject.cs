@@ -61,6 +61,12 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => components;
     /// <summary>The same list for engine loops: walked without boxing an enumerator per object.</summary>
     internal List<Component> ComponentList => components;
+    /// <summary>
+    /// The collision and trigger callbacks the object's live behaviours handle, with a bit that says it was worked
+    /// out (0 until then): physics asks for both sides of every contact pair every step. Forgotten whenever a
+    /// component comes, goes or is destroyed.
+    /// </summary>
+    internal byte EventCallbacks;
 
     public bool CompareTag(string t) => _tag == t;
 
@@ -71,6 +77,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {name}");
         c.Attach(this);
         components.Add(c);
+        EventCallbacks = 0;
         Runtime.ComponentAdded(c);
         return c;
     }
@@ -142,7 +149,11 @@ public sealed class GameObject
         if (transform.parent != null && rootObj.scene != scene) Runtime.MoveToScene(this, rootObj.scene);
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        components.Remove(c);
+        EventCallbacks = 0;
+    }
 
     // ---- static helpers: destroy, find, instantiate ----------------------------------------------
 

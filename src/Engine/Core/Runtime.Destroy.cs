@@ -95,6 +95,7 @@ public static partial class Runtime
             behavioursDirty = true;
         }
         c.IsDestroyed = true;
+        if (c.IsAttached) c.gameObject.EventCallbacks = 0;
         c.OnComponentDestroyed();
         foreach (var s in systems) s.ComponentDestroyed(c);
     }

@@ -13,6 +13,8 @@ public static partial class Runtime
         foreach (var s in systems) s.ComponentAdded(c);
         if (c is not Behaviour b) { if (c.gameObject.activeInHierarchy) c.OnAttachedActivation(true); return; }
         behaviours.Add(b);
+        int phases = PhasesOf(b.GetType());
+        for (int p = 0; p < phaseLists.Length; p++) if ((phases & (1 << p)) != 0) phaseLists[p].Add(b);
         if (c.gameObject.activeInHierarchy) WakeAndEnable(b);
     }
 
@@ -91,6 +93,7 @@ public static partial class Runtime
     {
         if (!behavioursDirty) return;
         behaviours.RemoveAll(b => b.IsDestroyed);
+        foreach (var list in phaseLists) list.RemoveAll(b => b.IsDestroyed);
         behavioursDirty = false;
     }
 
@@ -117,16 +120,15 @@ public static partial class Runtime
     internal static void RunPhase(Phase phase)
     {
         Compact();
-        int bit = 1 << (int)phase;
-        int n = behaviours.Count; // behaviours added during the phase wait for the next frame
-        for (int i = 0; i < n && i < behaviours.Count; i++)
+        // Only the behaviours whose type has the phase, in the order they were made: most have no FixedUpdate or
+        // LateUpdate, and walking all of them (pooled pieces waiting inactive among them) for each phase cost more
+        // than the few callbacks it found.
+        var list = phaseLists[(int)phase];
+        int n = list.Count; // behaviours added during the phase wait for the next frame
+        for (int i = 0; i < n && i < list.Count; i++)
         {
-            var b = behaviours[i];
-            // Most behaviours have no FixedUpdate or LateUpdate (and pooled pieces wait inactive): skipping them
-            // by their type's flags spares the walk up their object's hierarchy.
-            int phases = b.Phases;
-            if (phases == 0) b.Phases = (byte)(phases = PhasesOf(b.GetType()));
-            if ((phases & bit) == 0 || !b.Started || !b.isActiveAndEnabled) continue;
+            var b = list[i];
+            if (!b.Started || !b.isActiveAndEnabled) continue;
             // Guarded in place: going through Guard would make a delegate per behaviour, phase and frame.
             try
             {
@@ -147,6 +149,9 @@ public static partial class Runtime
     }
 
     internal enum Phase { Update, LateUpdate, FixedUpdate }
+
+    /// <summary>The live behaviours whose type overrides each <see cref="Phase"/>, in the order they were made.</summary>
+    private static readonly List<Behaviour>[] phaseLists = { new(), new(), new() };
 
     private const int PhasesKnown = 0x80;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> phaseCache = new();

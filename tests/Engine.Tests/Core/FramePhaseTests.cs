@@ -29,6 +29,51 @@ public class FramePhaseTests
         public void Update(int _) => calls.Add("Quiet.Update(int)");
     }
 
+    private sealed class Named : Behaviour
+    {
+        public string Tag = "";
+        public Action? OnUpdate;
+        protected internal override void Update() { calls.Add(Tag); OnUpdate?.Invoke(); }
+    }
+
+    private sealed class NamedLate : Behaviour
+    {
+        public string Tag = "";
+        protected internal override void Update() => calls.Add(Tag);
+        protected internal override void LateUpdate() => calls.Add(Tag + ".late");
+    }
+
+    private static T Make<T>(string tag) where T : Behaviour, new()
+    {
+        var b = new GameObject(tag).AddComponent<T>();
+        if (b is Named n) n.Tag = tag; else if (b is NamedLate l) l.Tag = tag;
+        return b;
+    }
+
+    [Fact]
+    public void APhaseRunsItsBehavioursInTheOrderTheyWereMadeWhateverTheirTypes()
+    {
+        using var host = new HeadlessHost(1f / 50f);
+        var a1 = Make<Named>("a1");
+        new GameObject("quiet").AddComponent<Quiet>();
+        var b1 = Make<NamedLate>("b1");
+        var a2 = Make<Named>("a2");
+        host.Step(); // all started
+        a2.gameObject.SetActive(false);
+        calls.Clear();
+        // Switched on by an earlier one in the same phase: it runs this frame. Made during the phase: next frame.
+        a1.OnUpdate = () => { a2.gameObject.SetActive(true); Make<Named>("a3"); a1.OnUpdate = null; };
+        host.Step();
+        Assert.Equal(new[] { "a1", "b1", "a2", "b1.late" }, calls);
+        calls.Clear();
+        GameObject.Destroy(b1.gameObject);
+        host.Step();
+        Assert.Equal(new[] { "a1", "b1", "a2", "a3", "b1.late" }, calls);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a1", "a2", "a3" }, calls);
+    }
+
     [Theory]
     [InlineData(typeof(Updater), true, false, false)]
     [InlineData(typeof(DerivedUpdater), true, false, false)]

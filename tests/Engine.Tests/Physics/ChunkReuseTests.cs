@@ -174,6 +174,60 @@ public class ChunkReuseTests
         Assert.Null(BakedChunkStore.Find(kept.Cell, kept.Hash, Triangles(kept), kept.SlabDepth, kept.SlabCount));
     }
 
+    /// <summary>
+    /// Bakes come and go in any order (meshes destroyed oldest first, newest first, or in between), and the counts
+    /// of the chunks they share are kept in slots handed on to new chunks once freed: after every step the store
+    /// holds exactly the chunks of the bakes still cached, each findable, and none of the others.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 2, 1, 0 })]
+    [InlineData(new[] { 1, 3, 0, 2 })]
+    public void TheStoreHoldsExactlyTheChunksOfTheCachedBakes(int[] destroyOrder)
+    {
+        using var host = new HeadlessHost();
+        var holes = new[] { (-1, -1), (3, 3), (10, 10), (3, 3) };
+        var meshes = new List<Mesh>();
+        var bakes = new List<BakedMesh>();
+        var live = new List<BakedMesh>();
+        var everSeen = new HashSet<BakedChunk>(ReferenceEqualityComparer.Instance);
+
+        void Check()
+        {
+            var held = new HashSet<BakedChunk>(live.SelectMany(b => b.Chunks), ReferenceEqualityComparer.Instance);
+            Assert.Equal(held.Count, BakedChunkStore.Count);
+            foreach (var c in everSeen)
+            {
+                var found = BakedChunkStore.Find(c.Cell, c.Hash, Triangles(c), c.SlabDepth, c.SlabCount);
+                if (held.Contains(c)) Assert.Same(c, found);
+                else Assert.False(ReferenceEquals(c, found), "a chunk no cached bake holds is still handed out");
+            }
+        }
+
+        // Two rounds: the second one's chunks take the slots the first one freed.
+        for (int round = 0; round < 2; round++)
+        {
+            meshes.Clear(); bakes.Clear();
+            foreach (var (hx, hz) in holes)
+            {
+                var m = Slab(hx, hz);
+                meshes.Add(m);
+                var b = MeshBaker.Bake(m.GetInstanceID(), false)!;
+                bakes.Add(b);
+                live.Add(b);
+                foreach (var c in b.Chunks) everSeen.Add(c);
+                Check();
+            }
+            foreach (int i in destroyOrder)
+            {
+                meshes[i].Destroy();
+                live.Remove(bakes[i]);
+                Check();
+            }
+            Assert.Equal(0, BakedChunkStore.Count);
+        }
+    }
+
     [Fact]
     public void AFirstBakeOnANewThreadChunksExactlyAsLaterBakes()
     {

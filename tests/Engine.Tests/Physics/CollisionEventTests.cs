@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Crumble.Engine;
 using Xunit;
@@ -100,6 +101,44 @@ public class CollisionEventTests
         rb.transform.position = new Vector3(0, 20, 0);
         host.RunSeconds(0.3f);
         Assert.Equal(1, log.Count("exit"));
+    }
+
+    /// <summary>
+    /// Who listens is worked out once per object, so a handler joining an object that was already asked (a plank
+    /// resting on the ground, nobody listening) must be heard from then on, and one destroyed must fall silent
+    /// while the other handler on its object carries on.
+    /// </summary>
+    [Theory]
+    [InlineData("body")]
+    [InlineData("child")]
+    [InlineData("ground")]
+    public void HandlersJoiningOrLeavingAnObjectInContactAreHeardFromThen(string where)
+    {
+        using var host = new HeadlessHost();
+        var ground = Ground();
+        var plank = CompoundPlank(new Vector3(0, 0.3f, 0));
+        host.RunSeconds(0.5f); // landed and awake: both sides asked every step, nobody listens
+        // A compound's event goes to the part whose contact comes first: listen on every part.
+        var targets = where switch
+        {
+            "body" => new[] { plank.gameObject },
+            "child" => new[] { 0, 1, 2, 3 }.Select(i => plank.transform.GetChild(i).gameObject).ToArray(),
+            _ => new[] { ground },
+        };
+        var leaving = targets.Select(t => t.AddComponent<CollisionLog>()).ToArray();
+        var staying = targets.Select(t => t.AddComponent<CollisionLog>()).ToArray();
+        host.RunSeconds(0.1f);
+        plank.transform.position = new Vector3(0, 20, 0);
+        host.RunSeconds(0.3f);
+        Assert.Equal(1, leaving.Sum(l => l.Count("exit")));
+        Assert.Equal(1, staying.Sum(l => l.Count("exit")));
+
+        foreach (var l in leaving) GameObject.Destroy(l);
+        plank.transform.position = new Vector3(0, 0.3f, 0);
+        plank.velocity = Vector3.Zero;
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, staying.Sum(l => l.Count("enter")));
+        Assert.Equal(0, leaving.Sum(l => l.Count("enter")));
     }
 
     [Fact]

@@ -14,11 +14,18 @@ namespace Crumble.Engine.PhysicsInternal;
 internal static class BakedChunkStore
 {
     private static readonly object gate = new();
-    // Each chunk counts the cached bakes that hold it (BakedChunk.Users, under the gate): a bake that comes or
-    // goes touches the table only for the chunks it brings or is the last to hold. A re-mesh of a big building
-    // replaces a bake of thousands of chunks, nearly all of them kept; dropping the old bake (on the main thread,
-    // when its mesh is destroyed) is then a pass over counters.
+    // Each chunk counts the cached bakes that hold it (under the gate): a bake that comes or goes touches the table
+    // only for the chunks it brings or is the last to hold. A re-mesh of a big building replaces a bake of thousands
+    // of chunks, nearly all of them kept; dropping the old bake (on the main thread, when its mesh is destroyed) is
+    // then a pass over counters. The counters sit side by side in one array, a slot per held chunk, and each bake
+    // keeps the slots of its chunks: the pass reads two arrays instead of visiting every chunk object (a cache
+    // miss each on a big building's thousands, scattered over the heap by the workers that made them).
     private static readonly Dictionary<(long cell, ulong hash), BakedChunk> chunks = new();
+    private static int[] users = new int[1024];
+    private static int[] freeSlots = new int[64];
+    private static int freeCount, nextSlot = 1; // slot 0: none
+    // Bumped by Clear: slots handed out before it mean nothing after.
+    private static int epoch = 1;
 
     public static object Gate => gate;
 
@@ -28,27 +35,64 @@ internal static class BakedChunkStore
     /// <summary>Adds a bake's chunks (caller holds <see cref="Gate"/>).</summary>
     public static void Register(BakedMesh baked)
     {
-        foreach (var ch in baked.Chunks)
-            if (ch.Users++ == 0) chunks.TryAdd((ch.Cell, ch.Hash), ch); // a different chunk under the same key keeps its place
+        var held = baked.Chunks;
+        if (baked.SlotEpoch == epoch) Unregister(baked); // stored again: counted once
+        // Pooled: a big building's bake has thousands of chunks, and every shot replaces it.
+        var slots = held.Length == 0 ? Array.Empty<int>() : System.Buffers.ArrayPool<int>.Shared.Rent(held.Length);
+        for (int i = 0; i < held.Length; i++)
+        {
+            var ch = held[i];
+            if (ch.SlotEpoch != epoch || ch.Slot == 0) { ch.Slot = TakeSlot(); ch.SlotEpoch = epoch; }
+            slots[i] = ch.Slot;
+            if (users[ch.Slot]++ == 0) chunks.TryAdd((ch.Cell, ch.Hash), ch); // a different chunk under the same key keeps its place
+        }
+        baked.ChunkSlots = slots;
+        baked.SlotEpoch = epoch;
     }
 
     /// <summary>Drops a bake's chunks (caller holds <see cref="Gate"/>).</summary>
     public static void Unregister(BakedMesh baked)
     {
-        foreach (var ch in baked.Chunks)
+        if (baked.SlotEpoch != epoch) return; // never registered, already dropped, or from before a Clear
+        baked.SlotEpoch = 0;
+        var slots = baked.ChunkSlots;
+        int n = baked.Chunks.Length;
+        for (int i = 0; i < n; i++)
         {
-            if (ch.Users <= 0 || --ch.Users > 0) continue;
+            int slot = slots[i];
+            if (users[slot] <= 0 || --users[slot] > 0) continue;
+            var ch = baked.Chunks[i];
             var key = (ch.Cell, ch.Hash);
             if (chunks.TryGetValue(key, out var held) && ReferenceEquals(held, ch)) chunks.Remove(key);
+            ch.Slot = 0;
+            GiveSlot(slot);
         }
+        baked.ChunkSlots = Array.Empty<int>();
+        if (slots.Length > 0) System.Buffers.ArrayPool<int>.Shared.Return(slots);
+    }
+
+    private static int TakeSlot()
+    {
+        if (freeCount > 0) return freeSlots[--freeCount];
+        if (nextSlot == users.Length) Array.Resize(ref users, users.Length * 2);
+        return nextSlot++;
+    }
+
+    private static void GiveSlot(int slot)
+    {
+        if (freeCount == freeSlots.Length) Array.Resize(ref freeSlots, freeSlots.Length * 2);
+        freeSlots[freeCount++] = slot;
     }
 
     public static void Clear()
     {
         lock (gate)
         {
-            foreach (var ch in chunks.Values) ch.Users = 0;
             chunks.Clear();
+            Array.Clear(users);
+            freeCount = 0;
+            nextSlot = 1;
+            epoch++;
         }
     }
 

@@ -26,6 +26,9 @@ internal sealed class BakedMesh
     /// <summary>Distinct hull points of a convex bake (null when the mesh has no volume).</summary>
     public Vector3[]? Hull { get; }
     public Bounds Bounds { get; }
+    /// <summary>The counter slots of <see cref="Chunks"/> while the bake is cached, and the chunk store's epoch they belong to (0: not registered); under the store's lock.</summary>
+    internal int[] ChunkSlots = System.Array.Empty<int>();
+    internal int SlotEpoch;
     public int TriangleCount { get { int n = 0; foreach (var c in Chunks) n += c.TriangleCount; return n; } }
 }
 
@@ -53,8 +56,8 @@ internal sealed class BakedChunk
     /// <summary>Shapes made with the bake (slabs first); a shape can sit on one body only, so a second user makes its own.</summary>
     public RigidBodyShape[] Shapes { get; }
     public bool ShapesInUse;
-    /// <summary>Cached bakes that hold this chunk (<see cref="BakedChunkStore"/>, under its lock).</summary>
-    public int Users;
+    /// <summary>Where <see cref="BakedChunkStore"/> counts the cached bakes that hold this chunk (under its lock; 0: none), and the store's epoch it was handed out in.</summary>
+    public int Slot, SlotEpoch;
     /// <summary>Main thread only, 0 between installs: scratch of an install's matching of its chunks (see PhysicsWorld.ApplyChunks).</summary>
     public int InstallMark;
     public int TriangleCount => Source.Length;

@@ -55,9 +55,34 @@ internal sealed class BodyEntry
     {
         byShape ??= new Dictionary<ulong, Collider>();
         byShape[s.ShapeId] = c;
+        colliderObjects = null;
     }
 
-    public void ClearShapeMap() => byShape?.Clear();
+    public void ClearShapeMap()
+    {
+        byShape?.Clear();
+        colliderObjects = null;
+    }
+
+    private GameObject[]? colliderObjects;
+
+    /// <summary>
+    /// The objects of a compound's colliders other than the rigid body's own, each once (usually none): worked out
+    /// once per rebuild instead of walking every shape whenever a contact asks who listens.
+    /// </summary>
+    public GameObject[] ColliderObjects()
+    {
+        if (colliderObjects != null) return colliderObjects;
+        List<GameObject>? found = null;
+        if (byShape != null && Rb != null)
+            foreach (var c in byShape.Values)
+            {
+                var go = c.gameObject;
+                if (go == Rb.gameObject || (found != null && found.Contains(go))) continue;
+                (found ??= new List<GameObject>()).Add(go);
+            }
+        return colliderObjects = found?.ToArray() ?? Array.Empty<GameObject>();
+    }
 
     /// <summary>The collider a shape of this body belongs to (safe from worker threads during a step: read only).</summary>
     public Collider? ColliderOf(ulong shapeId)
@@ -65,9 +90,6 @@ internal sealed class BodyEntry
         if (Single != null) return Single;
         return byShape != null && byShape.TryGetValue(shapeId, out var c) ? c : null;
     }
-
-    /// <summary>The colliders of a compound (each once per shape).</summary>
-    public Dictionary<ulong, Collider>.ValueCollection? CompoundColliders => byShape?.Values;
 
     public Collider? AnyCollider()
     {

@@ -39,10 +39,25 @@ internal static class CallbackCache
     public static bool Wants(GameObject? go, Kind kinds)
     {
         if (go == null || go.IsDestroyed || !go.activeInHierarchy) return false;
-        var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.IsDestroyed && (KindsOf(b) & kinds) != 0) return true;
-        return false;
+        return (OfObject(go) & kinds) != 0;
+    }
+
+    /// <summary>
+    /// The callbacks of the object's live behaviours together, kept on the object until its components change: this
+    /// runs for both sides of every contact pair, every step, and nearly every side (debris, a building) has none.
+    /// </summary>
+    public static Kind OfObject(GameObject go)
+    {
+        int k = go.EventCallbacks;
+        if (k == 0)
+        {
+            var all = Kind.None;
+            var comps = go.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && !b.IsDestroyed) all |= KindsOf(b);
+            go.EventCallbacks = (byte)(k = (int)all | Looked);
+        }
+        return (Kind)(k & ~Looked);
     }
 
     private const byte Looked = 0x80;

@@ -152,7 +152,7 @@ internal sealed partial class PhysicsWorld
     {
         if (batch.Count == 0) return;
         foreach (var e in batch) e.Removed = true;
-        ForgetRetiredChunkPairs(batch[0].EventKey);
+        ForgetRetiredChunkPairs(batch);
         foreach (var e in batch)
         {
             if (e.Body.Contacts.Count > 0)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Crumble.Engine.PhysicsInternal;
@@ -20,6 +21,8 @@ internal sealed partial class PhysicsWorld
         public readonly List<Arbiter> Arbiters = new();
         public bool Entered;
         public bool BegunThisStep;
+        /// <summary>Set while retiring chunks: one of its contacts is with a retired chunk.</summary>
+        public bool LostChunk;
         public Vector3 BeginRelative;             // velocity of B relative to A when the pair began
     }
 
@@ -45,19 +48,25 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // The arbiter whose begin was handled last. Jitter raises a new arbiter's begin on its first body and then at
+    // once on its second: the second call is a repeat and needs neither the lock nor the tables. Cleared at every
+    // step's start, as an arbiter object is reused once Jitter has dropped it.
+    private Arbiter? lastBegun;
+
     private void OnBegin(Arbiter arb)
     {
+        if (ReferenceEquals(arb, lastBegun)) return;
         if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2 || e1 == e2) return;
         if (e1.EventKey == e2.EventKey) return;
         var (a, b) = e1.EventKey < e2.EventKey ? (e1, e2) : (e2, e1);
         lock (contactGate)
         {
-            if (arbiterPairs.ContainsKey(arb)) return;
-            if (!pairs.TryGetValue((a.EventKey, b.EventKey), out var p))
-            {
-                p = new Pair(a, b);
-                pairs[p.Key] = p;
-            }
+            // One look-up per table: the arbiter's entry is made here and filled below.
+            ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(arbiterPairs, arb, out bool seen);
+            if (seen) return;
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, (a.EventKey, b.EventKey), out bool existed);
+            if (!existed) slot = new Pair(a, b);
+            var p = slot!;
             p.A = a; p.B = b; p.Grace = 0;
             if (p.Arbiters.Count == 0 && !p.Entered)
             {
@@ -65,12 +74,14 @@ internal sealed partial class PhysicsWorld
                 p.BeginRelative = b.Body.Velocity.V() - a.Body.Velocity.V();
             }
             p.Arbiters.Add(arb);
-            arbiterPairs[arb] = p;
+            known = p;
         }
+        lastBegun = arb;
     }
 
     private void OnEnd(Arbiter arb)
     {
+        if (ReferenceEquals(arb, lastBegun)) lastBegun = null;
         lock (contactGate)
         {
             if (!arbiterPairs.Remove(arb, out var p)) return;
@@ -78,17 +89,26 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
     /// <summary>
-    /// <see cref="ForgetPairsOf"/> for a batch of retired chunks sharing one event key, in one pass over the
-    /// pairs (a big re-mesh retires thousands of chunks while hundreds of pairs are live).
+    /// <see cref="ForgetPairsOf"/> for a batch of retired chunks of one collider (they share its event key), in one
+    /// pass over the pairs (a big re-mesh retires thousands of chunks while hundreds of pairs are live). Only pairs
+    /// that hold a contact with a retired chunk, or lean on one as their side, are looked into: the others (debris
+    /// resting on chunks the re-mesh kept) lose nothing.
     /// </summary>
-    private void ForgetRetiredChunkPairs(int key)
+    private void ForgetRetiredChunkPairs(List<BodyEntry> batch)
     {
+        int key = batch[0].EventKey;
+        foreach (var e in batch)
+            foreach (var arb in e.Body.Contacts)
+                if (arbiterPairs.TryGetValue(arb, out var held) && (held.Key.Item1 == key || held.Key.Item2 == key)) held.LostChunk = true;
         pairScratch.Clear();
-        foreach (var p in pairs.Values) if (p.A.EventKey == key || p.B.EventKey == key) pairScratch.Add(p);
+        // The keys sit in the table itself: matching them reads no pair.
+        foreach (var (k, p) in pairs) if (k.Item1 == key || k.Item2 == key) pairScratch.Add(p);
         foreach (var p in pairScratch)
         {
+            bool lost = p.LostChunk;
+            p.LostChunk = false;
+            if (!lost && p.Arbiters.Count > 0 && !p.A.Removed && !p.B.Removed) continue;
             if (DropArbiters(p, static (arb, _) => arb.Body1.Tag is BodyEntry { Removed: true } || arb.Body2.Tag is BodyEntry { Removed: true }, null)) continue;
             if (p.Entered) { p.Grace = 2; continue; } // a re-bake swaps chunks: wait for the new one
             pairs.Remove(p.Key);
@@ -119,10 +139,15 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Forgets a body about to be removed; the other side of each of its pairs gets its exit now.</summary>
     private void ForgetPairsOf(BodyEntry e)
     {
-        var touched = new List<Pair>();
-        foreach (var p in pairs.Values) if (p.A.EventKey == e.EventKey || p.B.EventKey == e.EventKey) touched.Add(p);
+        // An exit handler may remove another body at once: a nested call takes a list of its own.
+        var touched = forgetScratch ?? new List<Pair>();
+        forgetScratch = null;
+        int key = e.EventKey;
+        // The keys sit in the table itself: matching them reads no pair (this runs for every body removed).
+        foreach (var (k, p) in pairs) if (k.Item1 == key || k.Item2 == key) touched.Add(p);
         foreach (var p in touched)
         {
             if (DropArbiters(p, static (arb, body) => arb.Body1 == body || arb.Body2 == body, e.Body)) continue;
@@ -134,7 +159,11 @@ internal sealed partial class PhysicsWorld
                 if (!other.Removed) RaiseSide(other, e, p, exit: true);
             }
         }
+        touched.Clear();
+        forgetScratch = touched;
     }
+
+    private List<Pair>? forgetScratch = new(), dispatchScratch = new();
 
     /// <summary>Removes the contacts of a body (all, or only those the layer matrix now forbids).</summary>
     public void RemoveArbitersOf(BodyEntry e, bool onlyIgnored)
@@ -180,7 +209,19 @@ internal sealed partial class PhysicsWorld
     /// <summary>Enter, stay and exit callbacks, once per pair of bodies per step.</summary>
     private void DispatchCollisions()
     {
-        var list = new List<Pair>();
+        // Callbacks may step nothing, but a nested dispatch would take a list of its own.
+        var list = dispatchScratch ?? new List<Pair>();
+        dispatchScratch = null;
+        try { DispatchPairs(list); }
+        finally
+        {
+            list.Clear();
+            dispatchScratch = list;
+        }
+    }
+
+    private void DispatchPairs(List<Pair> list)
+    {
         lock (contactGate) list.AddRange(pairs.Values);
         // The pairs and their arbiters come in the order the broad phase met them, which follows Jitter's
         // pair table and so a hash seeded per process. A repeatable run hands them to the game by the ids of
@@ -243,9 +284,7 @@ internal sealed partial class PhysicsWorld
     private void RaiseSide(BodyEntry self, BodyEntry other, Pair p, bool exit, bool enter = false)
     {
         var kind = enter ? CallbackCache.Kind.CollisionEnter : exit ? CallbackCache.Kind.CollisionExit : CallbackCache.Kind.CollisionStay;
-        var selfCollider = self.AnyCollider();
-        if (!CallbackCache.Wants(self.Rb?.gameObject, kind) && !(selfCollider != null && CallbackCache.Wants(selfCollider.gameObject, kind))
-            && !(self.Rb != null && AnyChildWants(self, kind))) return;
+        if (!SideWants(self, kind)) return;
         var contacts = exit ? NoContacts : GatherContacts(self, p, out var impulse);
         Collider? mine = contacts.Length > 0 ? contacts[0].thisCollider : self.AnyCollider();
         Collider? theirs = contacts.Length > 0 ? contacts[0].otherCollider : other.AnyCollider();
@@ -258,12 +297,12 @@ internal sealed partial class PhysicsWorld
         if (rbObj != null && rbObj != mine.gameObject) Deliver(rbObj, col, enter, exit);
     }
 
-    /// <summary>Compound children may carry handlers of their own.</summary>
-    private static bool AnyChildWants(BodyEntry e, CallbackCache.Kind kind)
+    /// <summary>Whether anything on the side handles the callback: the rigid body's object, or the object of any of its colliders (compound children may carry handlers of their own).</summary>
+    private static bool SideWants(BodyEntry e, CallbackCache.Kind kind)
     {
-        var cols = e.CompoundColliders;
-        if (cols == null) return false;
-        foreach (var c in cols) if (c.gameObject != e.Rb!.gameObject && CallbackCache.Wants(c.gameObject, kind)) return true;
+        if (e.Rb == null) return e.Single != null && CallbackCache.Wants(e.Single.gameObject, kind);
+        if (CallbackCache.Wants(e.Rb.gameObject, kind)) return true;
+        foreach (var go in e.ColliderObjects()) if (CallbackCache.Wants(go, kind)) return true;
         return false;
     }
 
