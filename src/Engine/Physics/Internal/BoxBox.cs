@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using static Crumble.Engine.PhysicsInternal.BoxTriangle;
 
@@ -98,6 +99,7 @@ internal static class BoxBox
     }
 
     /// <summary>Overlap of the two boxes along <paramref name="l"/> (unit): the depth and the direction from A toward B.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Overlap(in JVector halfA, in JVector halfB, in JVector bx, in JVector by, in JVector bz, in JVector t, in JVector l, out float pen, out JVector n)
     {
         float ra = halfA.X * MathF.Abs(l.X) + halfA.Y * MathF.Abs(l.Y) + halfA.Z * MathF.Abs(l.Z);

@@ -209,6 +209,7 @@ internal static class BoxTriangle
     {
         public PolyPoints P;
         public int Count;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(in JVector v) { if (Count < PolyCapacity) P[Count++] = v; }
     }
 
@@ -259,6 +260,7 @@ internal static class BoxTriangle
         public CandidateDepths Depth;
         public int Count;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Add(in JVector onBox, in JVector onTri, float depth)
         {
             if (Count == PolyCapacity) return;
@@ -309,6 +311,7 @@ internal static class BoxTriangle
     internal struct CandidateDepths { private float e; }
 
     /// <summary>Adds a contact point, while there is room for one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Add(ref Result r, in JVector onBox, in JVector onTri, float depth)
     {
         if (r.Count == MaxPoints) return;
@@ -319,8 +322,10 @@ internal static class BoxTriangle
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Comp(in JVector v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void SetComp(ref JVector v, int i, float x) { if (i == 0) v.X = x; else if (i == 1) v.Y = x; else v.Z = x; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static JVector Unit(int i, float s) => i == 0 ? new JVector(s, 0f, 0f) : i == 1 ? new JVector(0f, s, 0f) : new JVector(0f, 0f, s);
 
     /// <summary>The box corner farthest along <paramref name="d"/> (Jitter's sign rule for zero components).</summary>

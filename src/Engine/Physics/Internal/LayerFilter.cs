@@ -16,6 +16,8 @@ internal sealed class LayerFilter : IBroadPhaseFilter
     {
         // Runs for every pair the broad phase holds, every step: the cheap type tests of PhysicsWorld.BodyOf.
         if (PhysicsWorld.BodyOf(proxyA) is not { } ba || PhysicsWorld.BodyOf(proxyB) is not { } bb) return true;
+        // Two shapes of one body: the tree filter leaves this to us while the step enumerates its pairs.
+        if (ReferenceEquals(ba, bb)) return false;
         // Pairs Jitter would not test anyway (both asleep, or neither moving on its own: its narrow phase and its
         // sweeps skip them too) are dropped before the look-ups of bodies, colliders and layers below.
         ref var da = ref ba.Data; ref var db = ref bb.Data;

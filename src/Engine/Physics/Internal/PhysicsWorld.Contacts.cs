@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Crumble.Engine.PhysicsInternal;
@@ -47,19 +48,25 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // The arbiter whose begin was handled last. Jitter raises a new arbiter's begin on its first body and then at
+    // once on its second: the second call is a repeat and needs neither the lock nor the tables. Cleared at every
+    // step's start, as an arbiter object is reused once Jitter has dropped it.
+    private Arbiter? lastBegun;
+
     private void OnBegin(Arbiter arb)
     {
+        if (ReferenceEquals(arb, lastBegun)) return;
         if (arb.Body1.Tag is not BodyEntry e1 || arb.Body2.Tag is not BodyEntry e2 || e1 == e2) return;
         if (e1.EventKey == e2.EventKey) return;
         var (a, b) = e1.EventKey < e2.EventKey ? (e1, e2) : (e2, e1);
         lock (contactGate)
         {
-            if (arbiterPairs.ContainsKey(arb)) return;
-            if (!pairs.TryGetValue((a.EventKey, b.EventKey), out var p))
-            {
-                p = new Pair(a, b);
-                pairs[p.Key] = p;
-            }
+            // One look-up per table: the arbiter's entry is made here and filled below.
+            ref var known = ref CollectionsMarshal.GetValueRefOrAddDefault(arbiterPairs, arb, out bool seen);
+            if (seen) return;
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, (a.EventKey, b.EventKey), out bool existed);
+            if (!existed) slot = new Pair(a, b);
+            var p = slot!;
             p.A = a; p.B = b; p.Grace = 0;
             if (p.Arbiters.Count == 0 && !p.Entered)
             {
@@ -67,12 +74,14 @@ internal sealed partial class PhysicsWorld
                 p.BeginRelative = b.Body.Velocity.V() - a.Body.Velocity.V();
             }
             p.Arbiters.Add(arb);
-            arbiterPairs[arb] = p;
+            known = p;
         }
+        lastBegun = arb;
     }
 
     private void OnEnd(Arbiter arb)
     {
+        if (ReferenceEquals(arb, lastBegun)) lastBegun = null;
         lock (contactGate)
         {
             if (!arbiterPairs.Remove(arb, out var p)) return;

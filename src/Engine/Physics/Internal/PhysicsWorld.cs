@@ -48,6 +48,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         World = new World();
         Configure(World);
+        World.PreStep += _ => lastBegun = null;
         onMeshDestroyed = OnMeshDestroyed;
         Mesh.Destroyed += onMeshDestroyed;
         onSceneUnloaded = OnSceneUnloaded;
@@ -60,13 +61,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private static void Configure(World w)
     {
         ChooseStepThreads();
-        w.ThreadModel = WorkerModel;
         w.Gravity = Physics.gravity.J();
         w.EnableAuxiliaryContactPoints = false;
         w.SubstepCount = 1;
         w.SolverIterations = (8, 4);
-        w.BroadPhaseFilter = new LayerFilter(w);
-        w.DynamicTree.Filter = TreeFilter;
+        var layers = new LayerFilter(w);
+        w.BroadPhaseFilter = layers;
+        w.DynamicTree.Filter = new TreePairFilter(w, layers).Filter;
     }
 
     /// <summary>
@@ -108,21 +109,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Milliseconds the last world step took (the Jitter part only).</summary>
     public double LastStepMilliseconds { get; private set; }
 
-    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
-    {
-        // Jitter's default (two shapes of one body never pair) and, on top, static geometry never pairs with
-        // static geometry: overlapping buildings would otherwise fill the pair list. One type test per side: this
-        // runs for every overlap the broad phase finds, on every step and for every chunk installed.
-        // Triangles only ever sit on static chunk bodies (a mesh on a moving body collides as its hull, and one on
-        // a kinematic body is placed as static chunks): two triangles are static against static by their types
-        // alone, without reaching into their bodies. Installing a chunk meets hundreds of such overlaps.
-        if (IsStaticPiece(a) && IsStaticPiece(b)) return false;
-        var ba = BodyOf(a); var bb = BodyOf(b);
-        if (ba == null || bb == null) return true;
-        if (ReferenceEquals(ba, bb)) return false;
-        return !(ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static);
-    }
-
     /// <summary>
     /// The body of a shape proxy (null for any other proxy). Nearly every proxy is a building's triangle: an exact
     /// type test for those costs a compare, where a test against the shapes' base class walks the class chain.
@@ -132,7 +118,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         : (p as RigidBodyShape)?.RigidBody;
 
     // The shapes of static mesh chunks: a building's triangles and slabs.
-    private static bool IsStaticPiece(Jitter2.Collision.IDynamicTreeProxy p)
+    internal static bool IsStaticPiece(Jitter2.Collision.IDynamicTreeProxy p)
     {
         var t = p.GetType();
         return t == typeof(TriangleShape) || t == typeof(SlabShape);
@@ -207,6 +193,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         GuardTunnelling(dt);
 
         stepping = true;
+        NoteStepStarting();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -215,6 +202,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         finally
         {
             stepping = false;
+            // A step that threw inside its narrow phase must not leave the pair filter in its enumeration mode.
+            (World.DynamicTree.Filter.Target as TreePairFilter)?.EndStep();
             NoteStepEnded();
         }
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
