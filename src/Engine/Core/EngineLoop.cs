@@ -14,6 +14,9 @@ public static class EngineLoop
     public static void Quit() => QuitRequested = true;
 
     /// <summary>Runs one frame: time, first-frame calls, physics steps, updates, sequences and calls, tweens, late updates, draw, destroys and scene loads.</summary>
+    /// <summary>When the current (or last) frame began, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    internal static long FrameStartTimestamp { get; private set; }
+
     public static void Frame(float realDelta, Action? render = null)
     {
         if (InFrame) throw new InvalidOperationException("Frame is not re-entrant");
@@ -23,6 +26,7 @@ public static class EngineLoop
             Time.Advance(realDelta);
             Input.BeginFrame();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            FrameStartTimestamp = start;
             Runtime.RunStarts();
             long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
 

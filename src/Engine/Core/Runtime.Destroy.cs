@@ -93,6 +93,7 @@ public static partial class Runtime
             Scheduler.CancelInvoke(b, null);
             if (b.Awoken) Guard(b, b.OnDestroy);
             behavioursDirty = true;
+            PhysicsInternal.CallbackCache.Destroyed(b);
         }
         c.IsDestroyed = true;
         if (c.IsAttached) c.gameObject.EventCallbacks = 0;

@@ -13,6 +13,7 @@ public static partial class Runtime
         foreach (var s in systems) s.ComponentAdded(c);
         if (c is not Behaviour b) { if (c.gameObject.activeInHierarchy) c.OnAttachedActivation(true); return; }
         behaviours.Add(b);
+        PhysicsInternal.CallbackCache.Added(b);
         int phases = PhasesOf(b.GetType());
         for (int p = 0; p < phaseLists.Length; p++) if ((phases & (1 << p)) != 0) phaseLists[p].Add(b);
         if (c.gameObject.activeInHierarchy) WakeAndEnable(b);

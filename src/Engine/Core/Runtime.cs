@@ -52,6 +52,7 @@ public static partial class Runtime
         objects.Clear();
         objectsDirty = false;
         behaviours.Clear();
+        PhysicsInternal.CallbackCache.ResetLive();
         foreach (var list in phaseLists) list.Clear();
         pendingStart.Clear();
         pendingDestroy.Clear();

@@ -46,6 +46,9 @@ public static class Time
         frameCount++;
     }
 
+    /// <summary>Whether the next frame takes a fixed step if it lasts as long as this one.</summary>
+    internal static bool StepsNextFrame => accumulator + frameDelta + 1e-6f >= fixedDeltaTime;
+
     /// <summary>Takes one fixed step from the accumulator if it holds one.</summary>
     internal static bool TryBeginFixedStep()
     {

@@ -128,6 +128,7 @@ public class CollisionEventTests
         var leaving = targets.Select(t => t.AddComponent<CollisionLog>()).ToArray();
         var staying = targets.Select(t => t.AddComponent<CollisionLog>()).ToArray();
         host.RunSeconds(0.1f);
+        Assert.True(staying.Sum(l => l.Count("stay")) > 0, "the first handler of its kind anywhere hears stays");
         plank.transform.position = new Vector3(0, 20, 0);
         host.RunSeconds(0.3f);
         Assert.Equal(1, leaving.Sum(l => l.Count("exit")));

@@ -209,6 +209,39 @@ public class MeshColliderTests
         Assert.Equal(bodies, w.World.RigidBodies.Count);
     }
 
+    /// <summary>
+    /// A swap drops the chunks it retires from the world before its new ones go in, up to its budget; the rest
+    /// leave over the next steps. Either way the world ends with the new chunks only, and the old ones stop
+    /// colliding at once.
+    /// </summary>
+    [Theory]
+    [InlineData(512, true)]  // the slab's 3,200 triangles fit in a swap's budget of 4,096
+    [InlineData(8, false)]   // 64 at the swap, then 8 a step
+    public void ASwapDropsTheChunksItRetiresAtOnceAsFarAsItsBudgetGoes(int perStep, bool allAtOnce)
+    {
+        using var host = new HeadlessHost();
+        var mesh = Slab();
+        var mc = new GameObject("slab").AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        host.RunSeconds(0.2f);
+        var w = PhysicsWorld.Current!;
+        int bodies = w.World.RigidBodies.Count;
+        w.RetireShapesPerStep = perStep;
+
+        // Every chunk changes: the slab rises a hair and loses one quad.
+        var holed = Slab(holeX: 25, holeZ: 25);
+        var v = holed.vertices;
+        for (int i = 0; i < v.Length; i++) v[i].Y += 0.001f;
+        mesh.vertices = v; mesh.triangles = holed.triangles;
+        P.BakeMesh(mesh, false);
+        mc.sharedMesh = mesh;
+        Assert.False(P.Raycast(new Vector3(25.5f, 5, 25.5f), -Vector3.UnitY, out _, 10f), "an old chunk still answers over the hole");
+        if (allAtOnce) Assert.Equal(bodies, w.World.RigidBodies.Count);
+        else Assert.True(w.World.RigidBodies.Count > bodies, "the budget should have left old chunks for the next steps");
+        host.RunSeconds(perStep == 8 ? 10f : 0.1f);
+        Assert.Equal(bodies, w.World.RigidBodies.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

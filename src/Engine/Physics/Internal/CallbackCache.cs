@@ -35,6 +35,28 @@ internal static class CallbackCache
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 
+    // Live behaviours (added, not destroyed) handling each callback, a counter per kind bit. Most levels have no
+    // one listening for stays at all, and then no contact pair needs to ask its two sides every step.
+    private static readonly int[] live = new int[6];
+
+    /// <summary>A behaviour joined the world (main thread).</summary>
+    internal static void Added(Behaviour b) => Count(b, +1);
+
+    /// <summary>A behaviour was destroyed (main thread).</summary>
+    internal static void Destroyed(Behaviour b) => Count(b, -1);
+
+    /// <summary>The world was reset: every behaviour is gone.</summary>
+    internal static void ResetLive() => Array.Clear(live);
+
+    private static void Count(Behaviour b, int by)
+    {
+        int k = (int)KindsOf(b);
+        for (int i = 0; k != 0; i++, k >>= 1) if ((k & 1) != 0) live[i] += by;
+    }
+
+    /// <summary>Whether any live behaviour anywhere handles the callback (a single kind).</summary>
+    public static bool AnyLive(Kind kind) => live[System.Numerics.BitOperations.TrailingZeroCount((int)kind)] > 0;
+
     /// <summary>Whether any live behaviour on the object handles one of the given callbacks.</summary>
     public static bool Wants(GameObject? go, Kind kinds)
     {

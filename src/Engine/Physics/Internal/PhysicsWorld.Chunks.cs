@@ -83,6 +83,11 @@ internal sealed partial class PhysicsWorld
         // bodies asleep where it appears meet it.
         bool rebake = n > 0;
         RetireChunks(retireScratch);
+        // The chunks just retired leave the tree before their replacements enter it, as far as a swap's budget
+        // goes: each proxy added or removed walks the part of the tree it overlaps, and an old chunk and its
+        // replacement overlap almost everywhere, so dropping the old ones after the new were added made every walk
+        // on both sides visit the other's shapes too. What the budget leaves goes over the next steps as before.
+        DrainRetired(RetireShapesPerStep * SwapDrainSteps);
         var next = chunkListScratch;
         next.Clear();
         var pos = t.position; var rot = t.rotation;
@@ -140,6 +145,8 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Shapes dropped from the world per step when draining retired mesh chunks (a few milliseconds' worth).</summary>
     internal int RetireShapesPerStep = 256;
+    /// <summary>Steps' worth of retired shapes a swap drops at once, before its new chunks go in.</summary>
+    internal const int SwapDrainSteps = 8;
     private readonly Queue<BodyEntry> retired = new();
 
     /// <summary>

@@ -232,6 +232,7 @@ internal sealed partial class PhysicsWorld
             list.Sort(static (x, y) => x.Key.CompareTo(y.Key));
             foreach (var p in list) if (p.Arbiters.Count > 1) p.Arbiters.Sort(CompareArbiters);
         }
+        bool anyStay = CallbackCache.AnyLive(CallbackCache.Kind.CollisionStay);
         foreach (var p in list)
         {
             bool touching = p.Arbiters.Count > 0;
@@ -253,7 +254,7 @@ internal sealed partial class PhysicsWorld
             }
             else if (p.Entered && touching)
             {
-                if (p.A.Body.IsActive || p.B.Body.IsActive) RaiseBoth(p);
+                if (anyStay && (p.A.Body.IsActive || p.B.Body.IsActive)) RaiseBoth(p);
             }
             else if (!touching)
             {
@@ -284,7 +285,7 @@ internal sealed partial class PhysicsWorld
     private void RaiseSide(BodyEntry self, BodyEntry other, Pair p, bool exit, bool enter = false)
     {
         var kind = enter ? CallbackCache.Kind.CollisionEnter : exit ? CallbackCache.Kind.CollisionExit : CallbackCache.Kind.CollisionStay;
-        if (!SideWants(self, kind)) return;
+        if (!CallbackCache.AnyLive(kind) || !SideWants(self, kind)) return;
         var contacts = exit ? NoContacts : GatherContacts(self, p, out var impulse);
         Collider? mine = contacts.Length > 0 ? contacts[0].thisCollider : self.AnyCollider();
         Collider? theirs = contacts.Length > 0 ? contacts[0].otherCollider : other.AnyCollider();

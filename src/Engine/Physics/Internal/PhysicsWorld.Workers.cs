@@ -1,7 +1,5 @@
 using System;
 using System.Diagnostics;
-using System.Threading;
-using Jitter2;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Crumble.Engine.PhysicsInternal;
@@ -34,61 +32,51 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether Jitter's workers keep running between steps on a machine with <paramref name="processors"/> cores,
-    /// where a step uses <paramref name="stepThreads"/> threads (the main thread and its workers) and the job lanes
-    /// <paramref name="jobLanes"/>.
+    /// Whether Jitter's workers are woken ahead of each step (<see cref="StepWaker"/>) on a machine with
+    /// <paramref name="processors"/> cores, where a step uses <paramref name="stepThreads"/> threads (the main thread
+    /// and its workers) and the job lanes <paramref name="jobLanes"/>.
     /// </summary>
     /// <remarks>
     /// A sleeping worker is woken at every step's start, one after another: about 20 us of the main thread's time
-    /// each, and the last of them joins the step's first stages late. Kept running, they start at once: in the
-    /// destroy bench on 15 cores, the world-step median fell from 1.22-1.38 to 0.95-1.10 ms and the main-thread
-    /// median by 300-400 us, in three of three alternated pairs. A running worker takes a whole core, though, so
-    /// they only keep running where every worker, every job lane and the main thread have a core of their own with
-    /// at least one to spare; elsewhere they sleep between steps as Jitter has them by default.
+    /// each, and the last of them joins the step's first stages late. Woken a little ahead, they are running when the
+    /// step starts. A running worker takes a whole core while it waits, though, so this is done only where every
+    /// worker, every job lane and the main thread have a core of their own with at least one to spare.
     /// </remarks>
-    internal static bool KeepWorkersRunning(int processors, int stepThreads, int jobLanes) =>
+    internal static bool WakeWorkersAhead(int processors, int stepThreads, int jobLanes) =>
         stepThreads > 1 && (stepThreads - 1) + jobLanes + 1 < processors;
 
-    /// <summary>The thread model every world steps with, chosen from the cores this process may use.</summary>
-    private static World.ThreadModelType WorkerModel =>
-        KeepWorkersRunning(Environment.ProcessorCount, JThreadPool.Instance.ThreadCount, JobLanes.LaneCountFor(Environment.ProcessorCount))
-            ? World.ThreadModelType.Persistent
-            : World.ThreadModelType.Regular;
+    private static StepWaker? waker;
+    private static bool wakerChosen;
 
-    /// <summary>
-    /// How long running workers wait for the next step before they are put to sleep: a paused game, a scene
-    /// without physics or the end of a test steps no more, and the workers must not keep their cores busy.
-    /// </summary>
-    internal static readonly TimeSpan IdleWorkersSleepAfter = TimeSpan.FromMilliseconds(250);
+    /// <summary>Turns the wake ahead off (a benchmark's switch, to measure without it).</summary>
+    internal static bool NoWakeAhead;
 
-    private static long lastStepEnded;
-    private static int workersMayRun;
-    private static Timer? idleWatch;
-
-    /// <summary>After every step: notes the time, and starts the watch that puts idle running workers to sleep.</summary>
-    private void NoteStepEnded()
+    /// <summary>The waker of this process's workers, made with the first multithreaded step where cores allow one.</summary>
+    internal static StepWaker? Waker
     {
-        if (World.ThreadModel != World.ThreadModelType.Persistent || !Physics.multithreaded) return;
-        Volatile.Write(ref lastStepEnded, Stopwatch.GetTimestamp());
-        Volatile.Write(ref workersMayRun, 1);
-        if (idleWatch == null)
+        get
         {
-            var period = IdleWorkersSleepAfter / 2;
-            Interlocked.CompareExchange(ref idleWatch, new Timer(static _ => SleepIdleWorkers(Stopwatch.GetTimestamp()), null, period, period), null);
+            if (wakerChosen) return waker;
+            wakerChosen = true;
+            int cores = Environment.ProcessorCount;
+            if (WakeWorkersAhead(cores, JThreadPool.Instance.ThreadCount, JobLanes.LaneCountFor(cores))) waker = new StepWaker();
+            return waker;
         }
     }
 
-    /// <summary>
-    /// Puts the running workers to sleep when no step ended for <see cref="IdleWorkersSleepAfter"/>; true when it
-    /// did. Runs on a timer thread. A step starting meanwhile is safe: every stage of it wakes the workers again
-    /// (and the stepping thread runs any task a sleeping worker left in its queue).
-    /// </summary>
-    internal static bool SleepIdleWorkers(long now)
+    private void NoteStepStarting()
     {
-        if (Volatile.Read(ref workersMayRun) == 0) return false;
-        if (Stopwatch.GetElapsedTime(Volatile.Read(ref lastStepEnded), now) < IdleWorkersSleepAfter) return false;
-        if (Interlocked.Exchange(ref workersMayRun, 0) == 0) return false;
-        if (JThreadPool.InstanceInitialized) JThreadPool.Instance.PauseWorkers();
-        return true;
+        if (Physics.multithreaded && !NoWakeAhead) Waker?.StepStarting();
+    }
+
+    private void NoteStepEnded()
+    {
+        if (Physics.multithreaded && !NoWakeAhead) Waker?.StepEnded();
+    }
+
+    void IEngineSystem.BeforeRender()
+    {
+        if (Physics.multithreaded && !NoWakeAhead)
+            Waker?.FrameEnding(EngineLoop.FrameStartTimestamp, Time.frameCount, Time.StepsNextFrame, Stopwatch.GetTimestamp());
     }
 }

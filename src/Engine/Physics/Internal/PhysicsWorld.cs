@@ -61,7 +61,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private static void Configure(World w)
     {
         ChooseStepThreads();
-        w.ThreadModel = WorkerModel;
         w.Gravity = Physics.gravity.J();
         w.EnableAuxiliaryContactPoints = false;
         w.SubstepCount = 1;
@@ -194,6 +193,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         GuardTunnelling(dt);
 
         stepping = true;
+        NoteStepStarting();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
