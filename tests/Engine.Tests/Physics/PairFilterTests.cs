@@ -157,4 +157,44 @@ public class PairFilterTests
         foreach (var arb in mover.Contacts) Assert.NotSame(arb.Body1, arb.Body2);
         Assert.True(mover.Velocity.Length() < 1e-3f, $"the mover was pushed by its own shapes: {mover.Velocity}");
     }
+
+    [Fact]
+    public void PairsADebrisBoxLeftBehindLeaveThePairSetWithinAFewSteps()
+    {
+        // A box skims a floor of slabs at speed: each re-insertion of its proxy pairs it with the slabs its grown box
+        // reaches, and those pairs stay once it has passed until a sweep of the set finds them apart.
+        using var host = new HeadlessHost(reproducible: true);
+        FloorBody(Floor.Slabs);
+        var box = DynamicBox("skimmer", new Vector3(-8, 0.25f, 0.2f), new Vector3(0.4f, 0.4f, 0.4f));
+        box.useGravity = false;
+        box.velocity = new Vector3(20, 0, 0);
+        var tree = PhysicsWorld.Get().World.DynamicTree;
+        int most = 0;
+        host.RunUntil(() => { most = System.Math.Max(most, tree.HashSetInfo.Count); return box.position.X > 8f; }, 600);
+        Assert.True(most > 0, $"the box should have paired with the slabs it passed over (at x {box.position.X}, frame {Time.frameCount})");
+        host.RunSeconds(0.4f); // 20 steps; Jitter's own sweep alone takes 128 to cover the set
+        Assert.Equal(0, tree.HashSetInfo.Count);
+    }
+
+    [Theory]
+    [InlineData(Floor.Box)]
+    [InlineData(Floor.Slabs)]
+    [InlineData(Floor.Triangles)]
+    public void ABoxAsleepOnAFloorStillRestsOnItWhenAnotherLandsOnIt(Floor kind)
+    {
+        // Asleep on a floor that sleeps too, the pair leaves the set (both sides asleep); woken by a hit, the broad
+        // phase must pair them again before the box sinks.
+        using var host = new HeadlessHost(reproducible: true);
+        FloorBody(kind);
+        var lower = DynamicBox("lower", new Vector3(0.3f, 0.25f, 0.3f), new Vector3(0.5f, 0.5f, 0.5f));
+        host.RunUntilPaced(() => lower.IsSleeping(), 600);
+        Assert.True(lower.IsSleeping(), "the box should have fallen asleep on the floor");
+        host.RunSeconds(0.5f);
+        Assert.Equal(0, PhysicsWorld.Get().World.DynamicTree.HashSetInfo.Count); // its pair with the floor was swept
+
+        var upper = DynamicBox("upper", new Vector3(0.35f, 1.5f, 0.25f), new Vector3(0.5f, 0.5f, 0.5f));
+        host.RunSeconds(2.5f);
+        Assert.InRange(lower.position.Y, 0.22f, 0.28f);
+        Assert.InRange(upper.position.Y, 0.70f, 0.80f);
+    }
 }

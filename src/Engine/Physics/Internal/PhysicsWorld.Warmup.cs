@@ -116,6 +116,7 @@ internal sealed partial class PhysicsWorld
             {
                 w.Step(dt, Physics.multithreaded);
                 w.Step(dt, false);
+                SweepDeadPairs(w);
                 if (step == 20) w.Remove(moving[0]);                  // a body leaves with its contacts
                 if (step == 40 && floor.Count > 1) { w.Remove(floor[^1]); floor.RemoveAt(floor.Count - 1); } // a chunk goes
                 if (step == 60) for (int i = 1; i < moving.Count; i++) moving[i].SetActivationState(true); // woken again

@@ -219,6 +219,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         stepIndex++;
         SleepStatics();
+        SweepDeadPairs(World);
 
         PullTransforms();
         DispatchCollisions();
@@ -271,6 +272,27 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (b.MotionType == MotionType.Static) wokenStatics.Add(b);
         foreach (var b in wokenStatics) b.SetActivationState(false);
         wokenStatics.Clear();
+    }
+
+    /// <summary>Extra sweeps of Jitter's pair set after each step, each over 1/128 of its slots (Jitter makes one).</summary>
+    /// <remarks>
+    /// Jitter keeps a pair of shapes in its set until a sweep finds their grown boxes apart, one of their nodes
+    /// gone, or both asleep, and its own sweep covers the set once every 128 steps. Debris flies through a
+    /// building's slabs faster than that: in the destroy bench the set held some 1,300 pairs, about half of them
+    /// dead, and the narrow phase reads both shapes of every pair each step before it can drop one (several cache
+    /// misses per pair, on every worker). Eight sweeps more (about 11 us on the main thread) cover the set every 16
+    /// steps and keep it near 740 pairs. A sweep drops only what Jitter's own drops, sooner: a pair whose boxes meet
+    /// again, or whose body wakes, is found again by the broad phase as it would be after Jitter's own sweep.
+    /// </remarks>
+    internal const int PairSweepsPerStep = 8;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
+    private static extern void PruneInvalidPairs(Jitter2.Collision.DynamicTree tree);
+
+    /// <summary>Runs <see cref="PairSweepsPerStep"/> of Jitter's pair sweeps (between steps only: it edits the pair set).</summary>
+    internal static void SweepDeadPairs(World w)
+    {
+        for (int i = 0; i < PairSweepsPerStep; i++) PruneInvalidPairs(w.DynamicTree);
     }
 
     public void Prewarm()
