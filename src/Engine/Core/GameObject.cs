@@ -115,7 +115,8 @@ public sealed class GameObject
         CollectInChildren(list, includeInactive);
         return list;
     }
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary><see cref="GetComponentsInChildren{T}(bool)"/> into a list of the caller's (engine loops reuse theirs).</summary>
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) list.Add(t);

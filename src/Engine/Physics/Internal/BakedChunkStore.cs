@@ -16,8 +16,8 @@ internal static class BakedChunkStore
     private static readonly object gate = new();
     // Each chunk counts the cached bakes that hold it (under the gate): a bake that comes or goes touches the table
     // only for the chunks it brings or is the last to hold. A re-mesh of a big building replaces a bake of thousands
-    // of chunks, nearly all of them kept; dropping the old bake (on the main thread, when its mesh is destroyed) is
-    // then a pass over counters. The counters sit side by side in one array, a slot per held chunk, and each bake
+    // of chunks, nearly all of them kept; dropping the old bake is then a pass over counters (made by the next
+    // look into the store, see Settle). The counters sit side by side in one array, a slot per held chunk, and each bake
     // keeps the slots of its chunks: the pass reads two arrays instead of visiting every chunk object (a cache
     // miss each on a big building's thousands, scattered over the heap by the workers that made them).
     private static readonly Dictionary<(long cell, ulong hash), BakedChunk> chunks = new();
@@ -30,13 +30,19 @@ internal static class BakedChunkStore
     public static object Gate => gate;
 
     /// <summary>Number of distinct chunks held (tests and counters).</summary>
-    public static int Count { get { lock (gate) return chunks.Count; } }
+    public static int Count { get { lock (gate) { Settle(); return chunks.Count; } } }
+
+    // Bakes dropped but not counted down yet. Dropping happens on the main thread when a mesh is destroyed (every
+    // re-mesh of a building drops its last bake of thousands of chunks); the counting down waits for the next
+    // look into the store, which is a bake's on a worker. Every answer the store gives comes after it.
+    private static readonly List<BakedMesh> dropped = new();
 
     /// <summary>Adds a bake's chunks (caller holds <see cref="Gate"/>).</summary>
     public static void Register(BakedMesh baked)
     {
         var held = baked.Chunks;
         if (baked.SlotEpoch == epoch) Unregister(baked); // stored again: counted once
+        Settle(); // a chunk of this bake may share its key with one of a dropped bake: that one goes first
         // Pooled: a big building's bake has thousands of chunks, and every shot replaces it.
         var slots = held.Length == 0 ? Array.Empty<int>() : System.Buffers.ArrayPool<int>.Shared.Rent(held.Length);
         for (int i = 0; i < held.Length; i++)
@@ -50,11 +56,24 @@ internal static class BakedChunkStore
         baked.SlotEpoch = epoch;
     }
 
-    /// <summary>Drops a bake's chunks (caller holds <see cref="Gate"/>).</summary>
+    /// <summary>Drops a bake's chunks (caller holds <see cref="Gate"/>): they are counted down before the store next answers.</summary>
     public static void Unregister(BakedMesh baked)
     {
         if (baked.SlotEpoch != epoch) return; // never registered, already dropped, or from before a Clear
         baked.SlotEpoch = 0;
+        dropped.Add(baked);
+    }
+
+    /// <summary>Counts down the chunks of the dropped bakes (caller holds <see cref="Gate"/>).</summary>
+    private static void Settle()
+    {
+        if (dropped.Count == 0) return;
+        foreach (var b in dropped) CountDown(b);
+        dropped.Clear();
+    }
+
+    private static void CountDown(BakedMesh baked)
+    {
         var slots = baked.ChunkSlots;
         int n = baked.Chunks.Length;
         for (int i = 0; i < n; i++)
@@ -88,6 +107,7 @@ internal static class BakedChunkStore
     {
         lock (gate)
         {
+            dropped.Clear();
             chunks.Clear();
             Array.Clear(users);
             freeCount = 0;
@@ -100,7 +120,11 @@ internal static class BakedChunkStore
     public static BakedChunk? Find(long cell, ulong hash, ReadOnlySpan<JTriangle> tris, float slabDepth, int slabCount)
     {
         BakedChunk? candidate;
-        lock (gate) candidate = chunks.TryGetValue((cell, hash), out var e) ? e : null;
+        lock (gate)
+        {
+            Settle();
+            candidate = chunks.TryGetValue((cell, hash), out var e) ? e : null;
+        }
         return candidate != null && candidate.SlabDepth == slabDepth && candidate.SlabCount == slabCount && Same(candidate.Source, tris) ? candidate : null;
     }
 

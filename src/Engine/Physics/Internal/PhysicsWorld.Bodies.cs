@@ -10,6 +10,8 @@ namespace Crumble.Engine.PhysicsInternal;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<ShapeFactory.Part> partScratch = new();
+    private readonly List<Collider> ownerScratch = new(), childColliderScratch = new();
+    private readonly List<RigidBodyShape> shapeScratch = new();
 
     /// <summary>Counters of mesh installs: bakes made on the main thread (no usable pre-bake), chunk bodies added and kept.</summary>
     public int MainThreadBakes, ChunksAdded, ChunksKept;
@@ -178,8 +180,13 @@ internal sealed partial class PhysicsWorld
         var t = rb.transform;
         var refPos = t.position; var refRot = t.rotation;
         partScratch.Clear();
-        var owners = new List<Collider>();
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        // Scratch lists of the world: nothing below calls game code until the colliders' own rebuilds at the end.
+        var owners = ownerScratch;
+        owners.Clear();
+        var found = childColliderScratch;
+        found.Clear();
+        rb.gameObject.CollectInChildren(found, false);
+        foreach (var c in found)
         {
             var st = c.State;
             if (st == null || !st.Registered || st.Owner != rb || !c.IsPlainShape || c.isTrigger) continue;
@@ -231,7 +238,8 @@ internal sealed partial class PhysicsWorld
         }
 
         e.ClearShapeMap();
-        var shapes = new List<RigidBodyShape>(partScratch.Count);
+        var shapes = shapeScratch;
+        shapes.Clear();
         var shift = com.J();
         for (int i = 0; i < partScratch.Count; i++)
         {
@@ -275,13 +283,16 @@ internal sealed partial class PhysicsWorld
         e.FellOut = false;
         e.Body.SetActivationState(true);
 
+        shapes.Clear();
+        owners.Clear();
         // A non-convex mesh under this body switches between static chunks and a hull with the kinematic flag.
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
+        foreach (var c in found)
         {
             if (!IsTriangleMesh(c) || c.State is not { Registered: true } st || st.Owner != rb) continue;
             bool asStatic = staticColliders.Contains(c);
             if (asStatic != rb.isKinematic) dirtyColliders.Add(c);
         }
+        found.Clear();
         if (dirtyColliders.Count > 0)
         {
             var again = new List<Collider>(dirtyColliders);

@@ -162,13 +162,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             e.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         }
         // Colliders already present below it leave their static bodies and join the compound.
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.State is { Registered: true }) dirtyColliders.Add(c);
+        MarkCollidersBelow(rb, includeInactive: false);
     }
 
     public void RigidbodyDisabled(Rigidbody rb)
     {
         dirtyBodies.Add(rb);
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.State is { Registered: true }) dirtyColliders.Add(c);
+        MarkCollidersBelow(rb, includeInactive: true);
+    }
+
+    private readonly List<Collider> belowScratch = new();
+
+    private void MarkCollidersBelow(Rigidbody rb, bool includeInactive)
+    {
+        belowScratch.Clear();
+        rb.gameObject.CollectInChildren(belowScratch, includeInactive);
+        foreach (var c in belowScratch) if (c.State is { Registered: true }) dirtyColliders.Add(c);
+        belowScratch.Clear();
     }
 
     private Action<GameObject>? onLayerChanged;
@@ -223,9 +233,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (stepping) return;
         if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
-        var cols = new List<Collider>(dirtyColliders);
+        // Rebuilds can reach game code (exit callbacks) that flushes again: a nested flush takes lists of its own.
+        var cols = flushColliders.Count > 0 ? flushColliders.Pop() : new List<Collider>();
+        cols.AddRange(dirtyColliders);
         dirtyColliders.Clear();
-        foreach (var c in cols) RebuildCollider(c);
+        try { foreach (var c in cols) RebuildCollider(c); }
+        finally { cols.Clear(); flushColliders.Push(cols); }
         // Rebuilding a body can move a mesh collider between static and compound, which dirties the body
         // once more; that settles in a round or two.
         for (int round = 0; dirtyBodies.Count > 0; round++)
@@ -236,11 +249,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 dirtyBodies.Clear();
                 break;
             }
-            var rbs = new List<Rigidbody>(dirtyBodies);
+            var rbs = flushBodies.Count > 0 ? flushBodies.Pop() : new List<Rigidbody>();
+            rbs.AddRange(dirtyBodies);
             dirtyBodies.Clear();
-            foreach (var rb in rbs) RebuildRigidbody(rb);
+            try { foreach (var rb in rbs) RebuildRigidbody(rb); }
+            finally { rbs.Clear(); flushBodies.Push(rbs); }
         }
     }
+
+    private readonly Stack<List<Collider>> flushColliders = new();
+    private readonly Stack<List<Rigidbody>> flushBodies = new();
 
     // A static body woken by a contact stays active for good (it has no island that could fall asleep), and
     // every active body's shapes are checked by the broad phase each step: a building's triangle chunks
