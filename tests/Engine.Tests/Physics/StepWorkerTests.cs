@@ -48,11 +48,12 @@ public class StepWorkerTests
     }
 
     [Fact]
-    public void WokenWorkersGoBackToSleepWhenNoStepComes()
+    public void AParkedWakerWakesTheWorkersAndPutsThemBackToSleepWhenNoStepComes()
     {
         if (JThreadPool.Instance.ThreadCount < 2) JThreadPool.Instance.ChangeThreadCount(2);
         JThreadPool.Instance.PauseWorkers();
         var waker = new StepWaker();
+        Thread.Sleep(StepWaker.ParkAfter * 3); // nothing asked yet: the waker has stopped looking, and must be signalled
         long now = Stopwatch.GetTimestamp();
         for (int i = 0; i < 3; i++) waker.FrameEnding(now - Ms(40 - 20 * i), i + 1, true, now);
         Assert.Equal(20, waker.Period.TotalMilliseconds, 1);

@@ -26,8 +26,13 @@ internal sealed class StepWaker
     /// <summary>Frame rhythms outside this range are not learnt: unpaced frames, or hitches and pauses.</summary>
     public static readonly TimeSpan ShortestPeriod = TimeSpan.FromMilliseconds(3), LongestPeriod = TimeSpan.FromMilliseconds(100);
 
-    private readonly SemaphoreSlim scheduled = new(0, 1);
+    /// <summary>Without a wake asked for this long, the waker stops looking and sleeps until the next one is asked.</summary>
+    public static readonly TimeSpan ParkAfter = TimeSpan.FromMilliseconds(100);
+
+    private readonly SemaphoreSlim unparked = new(0, 1);
     private int stepsStarted, stepsEnded, wakes, late;
+    private int asked;            // wakes asked for so far (the main thread's count)
+    private int parked;           // 1 while the waker sleeps until a wake is asked for
     private int startedWhenAsked; // steps started when the wake was asked for: one more means the step came
     private long wakeAt;      // Stopwatch ticks
     private long lastStart;   // the last frame's start, Stopwatch ticks
@@ -72,16 +77,31 @@ internal sealed class StepWaker
         if (at <= now) return false;
         Volatile.Write(ref wakeAt, at);
         Volatile.Write(ref startedWhenAsked, Volatile.Read(ref stepsStarted));
-        // Only this thread releases, so the count cannot overflow between the test and the release.
-        if (scheduled.CurrentCount == 0) scheduled.Release();
+        // The waker looks for new asks by itself every millisecond (a signal would cost this thread a kernel call
+        // every frame); only a parked waker is signalled, by whichever side takes it out of the parked state.
+        Interlocked.Increment(ref asked);
+        if (Interlocked.CompareExchange(ref parked, 0, 1) == 1) unparked.Release();
         return true;
     }
 
     private void Run()
     {
+        int seen = 0;
+        long lastAsk = Stopwatch.GetTimestamp();
+        long parkAfter = (long)(ParkAfter.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
-            scheduled.Wait();
+            if (Volatile.Read(ref asked) == seen)
+            {
+                if (Stopwatch.GetTimestamp() - lastAsk < parkAfter) { Thread.Sleep(1); continue; }
+                Interlocked.Exchange(ref parked, 1);
+                // An ask that came in meanwhile either saw the parked state (and signals) or must be seen here.
+                if (Volatile.Read(ref asked) == seen || Interlocked.CompareExchange(ref parked, 0, 1) == 0) unparked.Wait();
+                lastAsk = Stopwatch.GetTimestamp();
+                continue;
+            }
+            seen = Volatile.Read(ref asked);
+            lastAsk = Stopwatch.GetTimestamp();
             long at = Volatile.Read(ref wakeAt);
             int started = Volatile.Read(ref startedWhenAsked);
             var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), at);
