@@ -236,6 +236,9 @@ internal sealed partial class PhysicsWorld
         foreach (var p in list)
         {
             bool touching = p.Arbiters.Count > 0;
+            // Touching on as before, with no one anywhere told of stays: nothing to do, whatever its sides are (most
+            // pairs of a busy step; their two bodies are not looked at).
+            if (!anyStay && touching && p.Entered && p.Grace <= 0 && !p.BegunThisStep) continue;
             if (p.A.Removed || p.B.Removed)
             {
                 if (touching || p.Grace <= 0) { if (!touching) pairs.Remove(p.Key); continue; }
