@@ -13,9 +13,12 @@ internal sealed partial class PhysicsWorld
     /// and a step of a destroyed building's debris (about a hundred moving bodies, a thousand candidate pairs) is
     /// already split finely over six: in the destroy bench on 15 cores, six workers gave a main-thread median some
     /// 300 us below thirteen in four of five alternated pairs, with a lower world-step p99, and four or eight were
-    /// no better than six. Machines with fewer cores keep Jitter's count.
+    /// no better than six. With the workers woken ahead of each step (<see cref="StepWaker"/>) a sixth thread no longer
+    /// paid for its wake, but the step's six busy threads then slowed the job lanes beside them: the destroy bench's
+    /// re-meshes took a median of four frames instead of three in five of six runs, against none of four with five
+    /// threads, for some 50 us of main-thread median. Machines with fewer cores keep Jitter's count.
     /// </remarks>
-    public const int MaxStepThreads = 6;
+    public const int MaxStepThreads = 5;
 
     private static bool stepThreadsChosen;
 

@@ -19,8 +19,13 @@ namespace Crumble.Engine.PhysicsInternal;
 /// </remarks>
 internal sealed class StepWaker
 {
-    /// <summary>How long before the expected step the workers are woken (sleeping wakes up to a millisecond early).</summary>
-    public static readonly TimeSpan Lead = TimeSpan.FromMilliseconds(2);
+    /// <summary>
+    /// How long before the expected step the workers are woken: they need some 0.1-0.2 ms to come up, and every
+    /// further moment they spin takes cores from the job lanes (2 ms made the destroy bench's re-meshes a frame late).
+    /// </summary>
+    public static readonly TimeSpan Lead = TimeSpan.FromMilliseconds(0.6);
+    /// <summary>The waker sleeps until this long before its wake and spins the rest (a sleep ends up to a millisecond late or early).</summary>
+    private static readonly TimeSpan SpinFor = TimeSpan.FromMilliseconds(1.2);
     /// <summary>Woken workers wait this long past the expected step before they are put back to sleep.</summary>
     public static readonly TimeSpan GiveUpAfter = TimeSpan.FromMilliseconds(4);
     /// <summary>Frame rhythms outside this range are not learnt: unpaced frames, or hitches and pauses.</summary>
@@ -104,8 +109,9 @@ internal sealed class StepWaker
             lastAsk = Stopwatch.GetTimestamp();
             long at = Volatile.Read(ref wakeAt);
             int started = Volatile.Read(ref startedWhenAsked);
-            var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), at);
+            var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), at) - SpinFor;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            while (Stopwatch.GetTimestamp() < at && Volatile.Read(ref stepsStarted) == started) Thread.SpinWait(64);
             if (Volatile.Read(ref stepsStarted) != started || !JThreadPool.InstanceInitialized)
             {
                 Interlocked.Increment(ref late); // the step came first
