@@ -59,14 +59,14 @@ internal static partial class DestroyBench
         if (capAt >= 0 && capAt + 1 < args.Length) Crumble.Game.DebrisBudget.Instance.maxLive = int.Parse(args[capAt + 1]);
         // World settings to compare (measuring only): --solver V,R (velocity and relaxation iterations),
         // --substeps N, --ccd-passes N, --aux-contacts (Jitter's extra contact points between flat faces),
-        // --thread-model regular|persistent (whether Jitter's workers sleep between steps), --no-wake-ahead (no
-        // waking of the workers ahead of each step).
+        // --thread-model regular|persistent (whether Jitter's workers sleep between steps), --wake-ahead (Jitter's
+        // workers woken ahead of each step).
         {
             var pwType = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!;
             var jw = (Jitter2.World)pwType.GetField("World")!.GetValue(pwType.GetProperty("Current")!.GetValue(null))!;
             int at = Array.IndexOf(args, "--solver");
             if (at >= 0 && at + 1 < args.Length) { var it = args[at + 1].Split(','); jw.SolverIterations = (int.Parse(it[0]), int.Parse(it[1])); }
-            if (Array.IndexOf(args, "--no-wake-ahead") >= 0) pwType.GetField("NoWakeAhead", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.SetValue(null, true);
+            if (Array.IndexOf(args, "--wake-ahead") >= 0) pwType.GetField("WakeAhead", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.SetValue(null, true);
             at = Array.IndexOf(args, "--thread-model");
             if (at >= 0 && at + 1 < args.Length) jw.ThreadModel = Enum.Parse<Jitter2.World.ThreadModelType>(args[at + 1], ignoreCase: true);
             at = Array.IndexOf(args, "--substeps");

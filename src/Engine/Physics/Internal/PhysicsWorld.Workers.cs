@@ -13,12 +13,9 @@ internal sealed partial class PhysicsWorld
     /// and a step of a destroyed building's debris (about a hundred moving bodies, a thousand candidate pairs) is
     /// already split finely over six: in the destroy bench on 15 cores, six workers gave a main-thread median some
     /// 300 us below thirteen in four of five alternated pairs, with a lower world-step p99, and four or eight were
-    /// no better than six. With the workers woken ahead of each step (<see cref="StepWaker"/>) a sixth thread no longer
-    /// paid for its wake, but the step's six busy threads then slowed the job lanes beside them: the destroy bench's
-    /// re-meshes took a median of four frames instead of three in five of six runs, against none of four with five
-    /// threads, for some 50 us of main-thread median. Machines with fewer cores keep Jitter's count.
+    /// no better than six (and five no different from six). Machines with fewer cores keep Jitter's count.
     /// </remarks>
-    public const int MaxStepThreads = 5;
+    public const int MaxStepThreads = 6;
 
     private static bool stepThreadsChosen;
 
@@ -51,8 +48,13 @@ internal sealed partial class PhysicsWorld
     private static StepWaker? waker;
     private static bool wakerChosen;
 
-    /// <summary>Turns the wake ahead off (a benchmark's switch, to measure without it).</summary>
-    internal static bool NoWakeAhead;
+    /// <summary>
+    /// Whether the workers are woken ahead of each step at all. Off: in the destroy bench on fifteen cores it took
+    /// 150-250 us off the main-thread median, but the re-meshes then took a median of four frames from the shot to the
+    /// installed mesh instead of three in six of eight runs, against two of six without it. The destroy bench's
+    /// `--wake-ahead` turns it on to measure it.
+    /// </summary>
+    internal static bool WakeAhead;
 
     /// <summary>The waker of this process's workers, made with the first multithreaded step where cores allow one.</summary>
     internal static StepWaker? Waker
@@ -69,17 +71,17 @@ internal sealed partial class PhysicsWorld
 
     private void NoteStepStarting()
     {
-        if (Physics.multithreaded && !NoWakeAhead) Waker?.StepStarting();
+        if (Physics.multithreaded && WakeAhead) Waker?.StepStarting();
     }
 
     private void NoteStepEnded()
     {
-        if (Physics.multithreaded && !NoWakeAhead) Waker?.StepEnded();
+        if (Physics.multithreaded && WakeAhead) Waker?.StepEnded();
     }
 
     void IEngineSystem.BeforeRender()
     {
-        if (Physics.multithreaded && !NoWakeAhead)
+        if (Physics.multithreaded && WakeAhead)
             Waker?.FrameEnding(EngineLoop.FrameStartTimestamp, Time.frameCount, Time.StepsNextFrame, Stopwatch.GetTimestamp());
     }
 }
