@@ -18,6 +18,17 @@ public class MeshColliderTests
     }
 
     /// <summary>A flat slab of 40 × 40 quads (two triangles each) on y = 0, spanning several bake chunks.</summary>
+    /// <summary>Changes every chunk of the slab: it rises a hair and loses the quad at (25, 25); baked, then swapped in.</summary>
+    private static void SwapToRaisedHoledSlab(Mesh mesh, MeshCollider mc)
+    {
+        var holed = Slab(holeX: 25, holeZ: 25);
+        var v = holed.vertices;
+        for (int i = 0; i < v.Length; i++) v[i].Y += 0.001f;
+        mesh.vertices = v; mesh.triangles = holed.triangles;
+        P.BakeMesh(mesh, false);
+        mc.sharedMesh = mesh;
+    }
+
     private static Mesh Slab(int holeX = -1, int holeZ = -1)
     {
         const int n = 40; const float cell = 1f;
@@ -193,12 +204,7 @@ public class MeshColliderTests
 
         // Every chunk changes (the slab rises a hair), so the old chunks take many steps to leave the world;
         // none of them may hold the box up over the hole meanwhile.
-        var holed = Slab(holeX: 25, holeZ: 25);
-        var v = holed.vertices;
-        for (int i = 0; i < v.Length; i++) v[i].Y += 0.001f;
-        mesh.vertices = v; mesh.triangles = holed.triangles;
-        P.BakeMesh(mesh, false);
-        mc.sharedMesh = mesh;
+        SwapToRaisedHoledSlab(mesh, mc);
         host.RunSeconds(0.1f);
         if (falls) Assert.True(rb.transform.position.Y < 0.22f, $"box held up at y={rb.transform.position.Y}");
         else Assert.InRange(rb.transform.position.Y, 0.2f, 0.3f);
@@ -229,12 +235,7 @@ public class MeshColliderTests
         w.RetireShapesPerStep = perStep;
 
         // Every chunk changes: the slab rises a hair and loses one quad.
-        var holed = Slab(holeX: 25, holeZ: 25);
-        var v = holed.vertices;
-        for (int i = 0; i < v.Length; i++) v[i].Y += 0.001f;
-        mesh.vertices = v; mesh.triangles = holed.triangles;
-        P.BakeMesh(mesh, false);
-        mc.sharedMesh = mesh;
+        SwapToRaisedHoledSlab(mesh, mc);
         Assert.False(P.Raycast(new Vector3(25.5f, 5, 25.5f), -Vector3.UnitY, out _, 10f), "an old chunk still answers over the hole");
         if (allAtOnce) Assert.Equal(bodies, w.World.RigidBodies.Count);
         else Assert.True(w.World.RigidBodies.Count > bodies, "the budget should have left old chunks for the next steps");
