@@ -10,6 +10,8 @@ internal static partial class DestroyBench
     private static string WakerFigures()
     {
         var pw = typeof(Physics).Assembly.GetType("Crumble.Engine.PhysicsInternal.PhysicsWorld")!;
+        // Asking for the waker makes one: leave it unmade when the wake ahead is off.
+        if (!(bool)pw.GetField("WakeAhead", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!) return "wake_ahead=off";
         var w = pw.GetProperty("Waker", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null);
         if (w == null) return "wake_ahead=none";
         int Get(string n) => (int)w.GetType().GetProperty(n)!.GetValue(w)!;

@@ -46,8 +46,8 @@ internal sealed class BodyEntry
     public bool Removed;
     /// <summary>Set once the kill plane reported this body, so it is reported once.</summary>
     public bool FellOut;
-    /// <summary>Half the thinnest extent and the farthest reach of the shapes from the body origin.</summary>
-    public float ThinHalf, Reach;
+    /// <summary>Half the thinnest extent of the shapes (the tunnelling guard's size).</summary>
+    public float ThinHalf;
 
     public GameObject Owner => Rb != null ? Rb.gameObject : Single!.gameObject;
 

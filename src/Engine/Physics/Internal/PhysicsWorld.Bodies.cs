@@ -252,18 +252,15 @@ internal sealed partial class PhysicsWorld
         // A dynamic body's mass follows from the shapes just below (ApplyMass): working it out here as well would
         // integrate every hull twice.
         if (shapes.Count > 0) e.Body.AddShapes(shapes, motion == MotionType.Dynamic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
-        // Size for the tunnelling guard: the thinnest and widest extent of the compound.
-        float thin = float.PositiveInfinity, wide = 0f;
+        // Size for the tunnelling guard: the thinnest extent of the compound.
+        float thin = float.PositiveInfinity;
         foreach (var sh in shapes)
         {
             sh.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox bb);
             var size = (bb.Max - bb.Min).V() * 0.5f;
             thin = MathF.Min(thin, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
-            wide = MathF.Max(wide, (bb.Max.V() - Vector3.Zero).Length());
-            wide = MathF.Max(wide, (bb.Min.V() - Vector3.Zero).Length());
         }
         e.ThinHalf = float.IsFinite(thin) ? thin : 0f;
-        e.Reach = wide;
         e.Com = com;
         if (motion == MotionType.Dynamic)
         {

@@ -44,9 +44,6 @@ internal sealed class TreePairFilter
         world.PostStep += _ => enumerating = false;
     }
 
-    /// <summary>True between the step's start and its first sub-step (the pair set is only read then).</summary>
-    public bool Enumerating => enumerating;
-
     /// <summary>Ends the enumeration window (after a step that threw before its first sub-step).</summary>
     public void EndStep() => enumerating = false;
 
